@@ -28,14 +28,14 @@ public class VFile
     }
 
     /// <summary>Reads name, length and hash. Throws <see cref="InvalidDataException"/> when the
-    /// bytes do not hold a sound record (a length past the end, a negative size, an unsafe name).</summary>
+    /// bytes do not hold a sound record (a text past the end, a negative size); callers judge the name
+    /// with <see cref="IsSafeName"/>.</summary>
     public void Deserialize(BinaryReader reader)
     {
         name = ReadText(reader);
         len = reader.ReadInt64();
         if (len < 0) throw new InvalidDataException($"negative length {len} for {name}");
         hash = ReadText(reader);
-        if (!IsSafeName(name)) throw new InvalidDataException("unsafe file name: " + name);
     }
 
     public static void WriteText(BinaryWriter writer, string text)

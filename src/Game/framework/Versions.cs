@@ -26,6 +26,15 @@ public static class Versions
 
     public static VDisk Disk => _disk;
 
+    /// <summary>Forgets the container and both catalogs (tests and a fresh start).</summary>
+    internal static void Reset()
+    {
+        _disk = new VDisk();
+        _updateCatalog.Clear();
+        _baseCatalog.Clear();
+        verifyBy = VerifyBy.Hash;
+    }
+
     /// <summary>The version record at the start of a catalog; <see cref="AssetVersion.None"/> when the file
     /// is missing; a damaged file is deleted.</summary>
     public static AssetVersion LoadVersion(string path)

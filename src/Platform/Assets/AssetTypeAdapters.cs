@@ -1,17 +1,25 @@
 namespace Platform;
 
-/// <summary>How loaded objects answer a request for another type, and how they are released with their bundle.</summary>
+/// <summary>How loaded objects answer a request for another type, and how they go with their bundle.</summary>
 internal static class AssetTypeAdapters
 {
+    /// <summary>A template asked for as a component type gives that component of its root.</summary>
     public static object? Adapt(object obj, Type type)
     {
-        _ = obj;
-        _ = type;
+        if (obj is SceneObject o && typeof(Component).IsAssignableFrom(type)) return o.GetComponent(type);
         return null;
     }
 
     public static void Release(object? obj)
     {
-        if (obj is IDisposable d) d.Dispose();
+        switch (obj)
+        {
+            case SceneObject o:
+                if (SceneObject.IsAlive(o)) SceneObject.DestroyImmediate(o);
+                break;
+            case IDisposable d:
+                d.Dispose();
+                break;
+        }
     }
 }
