@@ -24,6 +24,11 @@ public static class Preferences
     private static Dictionary<string, Entry>? entries;
     private static string? folder;
     private static bool dirty;
+    private static FrameDriver? hookedDriver;
+    private static readonly System.Diagnostics.Stopwatch sinceWrite = new();
+
+    /// <summary>Shortest real time between two writes made at frame ends (explicit saves always write).</summary>
+    public static TimeSpan AutoSaveInterval { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>The file the store lives in (in the current persistent folder).</summary>
     public static string FilePath => Path.Combine(Host.PersistentDataPath, FileName);
@@ -51,7 +56,7 @@ public static class Preferences
 
     public static void DeleteKey(string key)
     {
-        if (Store().Remove(key)) dirty = true;
+        if (Store().Remove(key)) MarkDirty();
     }
 
     public static void DeleteAll()
@@ -59,7 +64,7 @@ public static class Preferences
         var store = Store();
         if (store.Count == 0) return;
         store.Clear();
-        dirty = true;
+        MarkDirty();
     }
 
     /// <summary>Writes the store when it changed since the last write. A write error is logged, never thrown; the changes stay pending.</summary>
@@ -70,6 +75,7 @@ public static class Preferences
         {
             AtomicFile.WriteAllBytes(Path.Combine(folder, FileName), Serialize(entries));
             dirty = false;
+            sinceWrite.Restart();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,6 +89,24 @@ public static class Preferences
         entries = null;
         folder = null;
         dirty = false;
+        sinceWrite.Reset();
+        AutoSaveInterval = TimeSpan.FromSeconds(1);
+    }
+
+    private static void MarkDirty()
+    {
+        dirty = true;
+        var driver = Engine.FrameDriver;
+        if (ReferenceEquals(driver, hookedDriver)) return;
+        hookedDriver = driver;
+        driver.FrameEnded += AutoSave;
+    }
+
+    private static void AutoSave()
+    {
+        if (!dirty || !ReferenceEquals(Engine.FrameDriver, hookedDriver)) return;
+        if (sinceWrite.IsRunning && sinceWrite.Elapsed < AutoSaveInterval) return;
+        Save();
     }
 
     private static void Set(string key, Entry entry)
@@ -91,7 +115,7 @@ public static class Preferences
         var store = Store();
         if (store.TryGetValue(key, out var old) && old == entry) return;
         store[key] = entry;
-        dirty = true;
+        MarkDirty();
     }
 
     private static Dictionary<string, Entry> Store()

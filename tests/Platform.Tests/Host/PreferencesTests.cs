@@ -2,18 +2,11 @@ namespace Platform.Tests;
 
 public class PreferencesTests : HostFixture
 {
-    private readonly List<(LogLevel Level, string Text)> log = [];
-    private readonly Action<LogLevel, string, string> listener;
-
-    public PreferencesTests()
-    {
-        listener = (level, text, _) => log.Add((level, text));
-        Log.MessageReceived += listener;
-    }
+    private readonly LogCapture log = new();
 
     public override void Dispose()
     {
-        Log.MessageReceived -= listener;
+        log.Dispose();
         base.Dispose();
     }
 
@@ -47,7 +40,7 @@ public class PreferencesTests : HostFixture
         Assert.Equal("0123abcd-0000-0000-0000-000000000000", Preferences.GetString("LOCALUSERID"));
         Assert.Equal("沙漏 \"quoted\"\n", Preferences.GetString("中文"));
         Assert.False(Preferences.HasKey("gone"));
-        Assert.Empty(log);
+        Assert.Empty(log.Entries);
     }
 
     [Fact]
@@ -89,6 +82,29 @@ public class PreferencesTests : HostFixture
     }
 
     [Fact]
+    public void Changes_are_written_at_the_end_of_a_frame_at_most_once_per_interval()
+    {
+        Engine.Reset();
+        var clock = new FakeClock();
+        Preferences.AutoSaveInterval = TimeSpan.FromHours(1);
+        Preferences.SetInt("a", 1);
+        clock.Step();
+        Reload();
+        Assert.Equal(1, Preferences.GetInt("a"));
+
+        Preferences.AutoSaveInterval = TimeSpan.FromHours(1);
+        Preferences.SetInt("a", 2);
+        clock.Step();
+        Preferences.SetInt("a", 3);
+        clock.Step();
+        Assert.DoesNotContain("3", File.ReadAllText(Preferences.FilePath));
+        Preferences.AutoSaveInterval = TimeSpan.Zero;
+        clock.Step();
+        Assert.Contains("3", File.ReadAllText(Preferences.FilePath));
+        Engine.Reset();
+    }
+
+    [Fact]
     public void A_failed_write_is_logged_keeps_the_old_file_and_stays_pending()
     {
         Preferences.SetInt("a", 1);
@@ -100,7 +116,7 @@ public class PreferencesTests : HostFixture
         Directory.CreateDirectory(Preferences.FilePath);
         Preferences.SetInt("a", 2);
         Preferences.Save();
-        Assert.Contains(log, e => e.Level == LogLevel.Error && e.Text.StartsWith("could not save preferences"));
+        Assert.True(log.Contains(LogLevel.Error, "could not save preferences"));
         Assert.Empty(Directory.GetFiles(DataDir));
 
         Directory.Delete(Preferences.FilePath);
@@ -129,7 +145,8 @@ public class PreferencesTests : HostFixture
         var aside = earlierAside + "-2";
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Equal("an older damaged copy", File.ReadAllText(earlierAside));
-        Assert.Contains(log, e => e.Level == LogLevel.Error && e.Text.StartsWith("preferences file damaged") && e.Text.Contains(aside));
+        Assert.True(log.Contains(LogLevel.Error, "preferences file damaged"));
+        Assert.True(log.Contains(LogLevel.Error, aside));
 
         Preferences.SetInt("a", 9);
         Preferences.Save();
