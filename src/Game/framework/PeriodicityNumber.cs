@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform;
 
 namespace Game;
 
@@ -42,7 +43,10 @@ public class PeriodicityNumber : ENumber
     {
         date = default;
         if (string.IsNullOrEmpty(_lastTimeStr)) return false;
-        return DateTime.TryParseExact(_lastTimeStr, DateFormat, CultureInfo.InvariantCulture,
-                   DateTimeStyles.None, out date);
+        if (DateTime.TryParseExact(_lastTimeStr, DateFormat, CultureInfo.InvariantCulture,
+                DateTimeStyles.None, out date))
+            return true;
+        Log.Warning("daily counter: unreadable date \"" + _lastTimeStr + "\", taken as no date");
+        return false;
     }
 }

@@ -25,7 +25,7 @@ public sealed class EventArg
     /// <summary>
     /// The value at the position as a <typeparamref name="T"/>; the default of T when the argument has
     /// no list or the position is at or past the end. A value of another type, or a null where a value
-    /// type is expected, is an error.
+    /// type is expected, is an error; an enumeration and its underlying number read as each other.
     /// </summary>
     public T GetValue<T>(int position)
     {
@@ -37,7 +37,15 @@ public sealed class EventArg
             throw new InvalidCastException($"event argument {position} is null, expected {typeof(T).Name}");
         }
         if (v is T t) return t;
-        throw new InvalidCastException(
-            $"event argument {position} is {v.GetType().Name}, expected {typeof(T).Name}");
+        try
+        {
+            // Unboxing also reads an enumeration as its underlying number and back.
+            return (T)v;
+        }
+        catch (InvalidCastException)
+        {
+            throw new InvalidCastException(
+                $"event argument {position} is {v.GetType().Name}, expected {typeof(T).Name}");
+        }
     }
 }

@@ -1,13 +1,19 @@
+using Platform;
+
 namespace Game.Tests.TestSupport;
 
 /// <summary>
-/// A clean world for a test: the engine's scene and frame state, and every game singleton made so far.
-/// Call it at the start of a test (or in a test class's constructor).
+/// A clean world for a test: the engine's scenes, frame and time state, and every game singleton made
+/// so far (managers, holders, the update loop). Call it first in a test, or in the test class's constructor.
 /// </summary>
 public static class GameTestReset
 {
     public static void ResetAll()
     {
+        Engine.Reset();
         SingletonResets.ResetAll();
+        FileHelper.ResetRoot();
+        AndroidUtils.ToastHost = new RecordingToastHost();
+        EventManager.BusSource = null;
     }
 }

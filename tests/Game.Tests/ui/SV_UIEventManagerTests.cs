@@ -159,6 +159,10 @@ public class SV_UIEventManagerTests
         Assert.Throws<InvalidCastException>(() => arg.GetValue<float>(0));
         Assert.Throws<InvalidCastException>(() => arg.GetValue<string>(0));
         Assert.Throws<InvalidCastException>(() => arg.GetValue<int>(5));
+        Assert.Throws<InvalidCastException>(() => arg.GetValue<long>(0));
+        // An enumeration and its underlying number read as each other.
+        Assert.Equal(1, arg.GetValue<int>(3));
+        Assert.Equal(Side.Right, new EventArg(1).GetValue<Side>(0));
     }
 
     [Fact]
