@@ -26,6 +26,7 @@ public static class DesktopApp
             return ExitNoDisplay;
         }
 
+        Log.EchoToConsole = true;
         var problems = new List<string>();
         var found = FontLocator.Locate(SettingsFile(), problems);
         foreach (var p in problems) Log.Warning(p);
@@ -62,34 +63,65 @@ public static class DesktopApp
     {
         Raylib.SetExitKey(KeyboardKey.Null);  // Escape is the game's back key
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(options.TargetFrameRate);
+
+        Engine.Reset();
+        var driver = Engine.FrameDriver;
+        driver.TargetFrameRate = options.TargetFrameRate;
+        driver.VSync = options.VSync;
+        int appliedRate = -1;
+        bool appliedVSync = options.VSync;
 
         using var graphics = new RaylibGraphics(font, ReferenceCanvas);
         Graphics.Use(graphics);
         Input.Source = new RaylibInput(() => graphics.Letterbox);
+        // The game's screen is the letterboxed reference canvas, whatever the window's size.
+        Screen.SetSize((int)ReferenceCanvas.X, (int)ReferenceCanvas.Y);
 
-        SampleScene.Build(graphics);
+        ComponentRegistry.RegisterAssembly(typeof(DesktopApp).Assembly);
+        Graphics.Renderer.Add(new SampleDrawer(graphics));
+        SampleScene.Build();
 
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = -1;
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !QuitRequested)
         {
+            // Frame pacing is the window library's (it waits in the buffer swap); vsync can be switched at run time.
+            if (driver.TargetFrameRate != appliedRate)
+            {
+                appliedRate = driver.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, appliedRate));
+            }
+            if (driver.VSync != appliedVSync)
+            {
+                appliedVSync = driver.VSync;
+                if (appliedVSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
             double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)Math.Min(now - last, 0.25);
+            float dt = last < 0 ? 0f : (float)Math.Min(now - last, MaximumDeltaTime);
             last = now;
 
-            if (options.ScreenshotPath != null && frames == options.Frames - 1) graphics.RequestCapture(options.ScreenshotPath);
-            Input.BeginFrame();
-            Graphics.Renderer.RenderFrame();
+            bool capture = options.ScreenshotPath != null && frames == options.Frames - 1;
+            if (capture) graphics.RequestCapture(options.ScreenshotPath!);
+            driver.RunFrame(dt);
             frames++;
 
-            if (options.ScreenshotPath != null && frames >= options.Frames)
+            if (capture)
+            {
+                if (!graphics.CaptureDone) Log.Error("no frame was drawn, so no screenshot was taken");
                 return graphics.CaptureDone && graphics.CaptureError == null ? ExitOk : ExitFailure;
-            _ = dt;
+            }
         }
         return ExitOk;
     }
+
+    /// <summary>Longest frame step handed to the game, so a stall does not jump it.</summary>
+    const float MaximumDeltaTime = 1f / 3f;
+
+    /// <summary>Set to leave the frame loop at the end of the frame.</summary>
+    public static bool QuitRequested { get; set; }
 
     /// <summary>The settings file beside the saves ("font" names a font file, "path" or "path:face").</summary>
     static string SettingsFile()

@@ -21,6 +21,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     readonly List<(RenderTarget Target, int ScissorDepth)> targets = new();
     readonly Dictionary<string, LoadedShader> shaders = new(StringComparer.Ordinal);
     readonly HashSet<Texture> live = new();
+    readonly HashSet<RenderTarget> liveTargets = new();
+    readonly HashSet<int> reported = new();
     readonly GlyphCache glyphs;
     readonly OpenTypeFontProvider fonts;
     string? capturePath;
@@ -85,6 +87,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void DestroyTexture(Texture texture)
     {
         if (texture.IsDestroyed || texture.Owner != this) return;
+        if (liveTargets.FirstOrDefault(t => t.Texture == texture) is { } target)
+        {
+            DestroyRenderTarget(target);
+            return;
+        }
         if (texture.BackendData is RTexture rt) Raylib.UnloadTexture(rt);
         texture.MarkDestroyed();
         texture.BackendData = null;
@@ -192,25 +199,27 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         bool shader = BindMaterial(material, run.Color);
 
         var atlas = glyphs.Prepare(screenEm, run.Text);
-        // Local units per raster pixel, and the baseline's depth below the raster line box top.
+        // Local units per raster pixel, and the top of the raster line box above the baseline.
         float k = run.Size / atlas.EmPixels;
-        float top = run.Position.Y - atlas.BaselineFromTop * k;
-        float bold = run.Style == FontStyle.Bold ? MathF.Max(run.Size * 0.04f, k) : 0f;
+        float baseline = run.Position.Y;
+        float top = baseline - atlas.BaselineFromTop * k;
+        float bold = run.Bold ? MathF.Max(run.Size * 0.045f, k) : 0f;
+        // Italic slants glyphs about the baseline.
+        var slant = run.Italic ? new Matrix3x2(1, 0, -0.2f, 1, 0.2f * baseline, 0) : Matrix3x2.Identity;
+        var glyphSpace = slant * m;
 
         float x = run.Position.X;
         foreach (var rune in run.Text.EnumerateRunes())
         {
             int cp = rune.Value;
-            float advance = metrics.Advance(cp);
-            if (cp > 0x20 && atlas.TryGet(cp, out var g))
+            if (cp > 0x20 && atlas.TryGet(cp, out var g) && g.TextureId != 0)
             {
                 var dest = new Rect(x + g.OffsetX * k, top + g.OffsetY * k, g.Width * k, g.Height * k);
-                var quad = QuadTransform.FromRect(dest, m);
-                EmitQuad(g.TextureId, quad, g.Uv, false, tint);
+                EmitQuad(g.TextureId, QuadTransform.FromRect(dest, glyphSpace), g.Uv, false, tint);
                 if (bold > 0)
-                    EmitQuad(g.TextureId, QuadTransform.FromRect(dest with { X = dest.X + bold }, m), g.Uv, false, tint);
+                    EmitQuad(g.TextureId, QuadTransform.FromRect(dest with { X = dest.X + bold }, glyphSpace), g.Uv, false, tint);
             }
-            x += advance;
+            x += metrics.Advance(cp, run.Bold);
         }
         if (shader) Raylib.EndShaderMode();
     }
@@ -258,8 +267,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var rt = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         var t = new Texture(this, width, height, name) { BackendData = rt.Texture, FlipY = true };
-        live.Add(t);
-        return new RenderTarget(t) { BackendData = rt };
+        var target = new RenderTarget(t) { BackendData = rt };
+        liveTargets.Add(target);
+        return target;
     }
 
     public void DestroyRenderTarget(RenderTarget target)
@@ -268,7 +278,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (target.BackendData is RenderTexture2D rt) Raylib.UnloadRenderTexture(rt);
         target.Texture.BackendData = null;
         target.Texture.MarkDestroyed();
-        live.Remove(target.Texture);
+        liveTargets.Remove(target);
     }
 
     public void BeginRenderTarget(RenderTarget target, Color? clear = null)
@@ -340,7 +350,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         if (t.IsDestroyed || t.Owner != this || t.BackendData is not RTexture)
         {
-            Log.Error($"{t} cannot be drawn: destroyed or not made by the window backend");
+            if (reported.Add(t.Id)) Log.Error($"{t} cannot be drawn: destroyed or not made by the window backend");
             return false;
         }
         return true;
@@ -353,6 +363,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         glyphs.Dispose();
         foreach (var t in live.ToList()) DestroyTexture(t);
+        foreach (var t in liveTargets.ToList()) DestroyRenderTarget(t);
         foreach (var s in shaders.Values) Raylib.UnloadShader(s.Shader);
         shaders.Clear();
     }

@@ -42,6 +42,6 @@ public static class GraphicsExtensions
         => g.DrawQuad(target.Texture, QuadTransform.FromRect(rect, parent), FullUv, tint, material);
 
     /// <summary>Draws a line of text with its baseline's left end at <paramref name="baseline"/>.</summary>
-    public static void DrawText(this IGraphicsBackend g, string text, Vector2 baseline, float size, Color color, FontStyle style = FontStyle.Normal)
-        => g.DrawText(new TextRun(text, baseline, size, color, style), Matrix3x2.Identity);
+    public static void DrawText(this IGraphicsBackend g, string text, Vector2 baseline, float size, Color color, bool bold = false, bool italic = false)
+        => g.DrawText(new TextRun(text, baseline, size, color, bold, italic), Matrix3x2.Identity);
 }

@@ -5,7 +5,8 @@ namespace Platform;
 
 /// <summary>
 /// Fixed, deterministic measurements for tests: wide characters (CJK, full-width forms, Hangul, kana)
-/// advance one em, a space and everything else half an em; ascent is one em, descent a quarter, line height 1.25 em.
+/// advance one em, a space and everything else half an em (bold a tenth more); a line is one em high,
+/// 0.8 above the baseline and 0.2 below.
 /// </summary>
 public sealed class HeadlessFontProvider : IFontProvider
 {
@@ -22,11 +23,7 @@ public sealed class HeadlessFontProvider : IFontProvider
     /// <summary>True for characters drawn one em wide.</summary>
     public static bool IsWide(int cp) =>
         cp is >= 0x1100 and <= 0x115F          // Hangul jamo
-        or >= 0x2E80 and <= 0x303E             // CJK radicals, symbols and punctuation
-        or >= 0x3041 and <= 0x33FF             // kana, CJK compatibility
-        or >= 0x3400 and <= 0x4DBF             // CJK extension A
-        or >= 0x4E00 and <= 0x9FFF             // CJK unified ideographs
-        or >= 0xA000 and <= 0xA4CF             // Yi
+        or >= 0x2E80 and <= 0xA4CF             // CJK radicals and punctuation, kana, ideographs, Yi
         or >= 0xAC00 and <= 0xD7A3             // Hangul syllables
         or >= 0xF900 and <= 0xFAFF             // CJK compatibility ideographs
         or >= 0xFE30 and <= 0xFE4F             // CJK compatibility forms
@@ -36,9 +33,9 @@ public sealed class HeadlessFontProvider : IFontProvider
 
     sealed class Metrics(float size) : FontMetrics(size)
     {
-        public override float Ascent => Size;
-        public override float Descent => Size * 0.25f;
-        public override float LineHeight => Size * 1.25f;
+        public override float Ascent => Size * 0.8f;
+        public override float Descent => Size * 0.2f;
+        public override float LineHeight => Size;
 
         public override float Advance(int codepoint)
         {

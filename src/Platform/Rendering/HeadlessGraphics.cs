@@ -105,7 +105,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     public void DrawText(in TextRun run, in Matrix3x2 transform, Material? material = null)
     {
         var m = Fonts.GetMetrics(run.Size);
-        float width = m.MeasureWidth(run.Text);
+        float width = m.MeasureWidth(run.Text, run.Bold);
         var box = new Rect(run.Position.X, run.Position.Y - m.Ascent, width, m.Ascent + m.Descent);
         Record(new DrawCall(DrawCallKind.Text, null, transform, GraphicsExtensions.FullUv, run.Color, material, run, CurrentScissor, CurrentTarget)
         {

@@ -58,23 +58,25 @@ public static class Png
         {
             using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
             {
-                // Each row is written with the "up" filter (or none for the first row): cheap and compresses screenshots well.
-                var row = new byte[stride + 1];
+                // Each row takes the filter whose output has the smallest sum of magnitudes (the usual heuristic).
+                var best = new byte[stride + 1];
+                var trial = new byte[stride + 1];
                 for (int y = 0; y < height; y++)
                 {
                     var cur = rgba.Slice(y * stride, stride);
-                    if (y == 0)
+                    var prev = y > 0 ? rgba.Slice((y - 1) * stride, stride) : ReadOnlySpan<byte>.Empty;
+                    long bestScore = long.MaxValue;
+                    for (byte f = 0; f <= 4; f++)
                     {
-                        row[0] = 0;
-                        cur.CopyTo(row.AsSpan(1));
+                        if (y == 0 && f >= 2) break;  // without a row above, up/average/paeth add nothing
+                        long score = Filter(f, cur, prev, trial);
+                        if (score < bestScore)
+                        {
+                            bestScore = score;
+                            (best, trial) = (trial, best);
+                        }
                     }
-                    else
-                    {
-                        var prev = rgba.Slice((y - 1) * stride, stride);
-                        row[0] = 2;
-                        for (int i = 0; i < stride; i++) row[i + 1] = (byte)(cur[i] - prev[i]);
-                    }
-                    z.Write(row);
+                    z.Write(best);
                 }
             }
             WriteChunk(output, "IDAT", compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
@@ -229,6 +231,25 @@ public static class Png
             }
         }
         return new PngImage(width, height, rgba);
+    }
+
+    /// <summary>Filters one RGBA row into <paramref name="output"/> (filter byte first); returns its score.</summary>
+    static long Filter(byte filter, ReadOnlySpan<byte> cur, ReadOnlySpan<byte> prev, byte[] output)
+    {
+        const int bpp = 4;
+        output[0] = filter;
+        long score = 0;
+        for (int i = 0; i < cur.Length; i++)
+        {
+            int a = i >= bpp ? cur[i - bpp] : 0;
+            int b = prev.IsEmpty ? 0 : prev[i];
+            int c = i >= bpp && !prev.IsEmpty ? prev[i - bpp] : 0;
+            int predicted = filter switch { 0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2, _ => Paeth(a, b, c) };
+            byte v = (byte)(cur[i] - predicted);
+            output[i + 1] = v;
+            score += v < 128 ? v : 256 - v;
+        }
+        return score;
     }
 
     static int Sample(ReadOnlySpan<byte> row, int x, int depth)
