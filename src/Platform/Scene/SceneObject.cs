@@ -123,6 +123,45 @@ public sealed class SceneObject
         return o;
     }
 
+    /// <summary>
+    /// A deep copy of <paramref name="template"/> (a template or a live object) with its components' saved state;
+    /// references inside the copied tree go to the copies, outside ones are kept. Under <paramref name="parent"/> the
+    /// copy keeps the template's local placement; without one it becomes a root of the active scene at the template's
+    /// world placement. Its hooks then run as for new objects: Awake and OnEnable in hierarchy order if it lands active
+    /// in a scene (an inactive template root gives an inactive copy, awoken when activated).
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null) =>
+        InstantiateMapped(template, parent, out _);
+
+    /// <summary>Clones the component's object and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T component, SceneObject? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        InstantiateMapped(component.SceneObject, parent, out var map);
+        return (T)map[component];
+    }
+
+    internal static SceneObject InstantiateMapped(SceneObject template, SceneObject? parent, out Dictionary<object, object> map)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = Cloner.Clone(template, out map);
+        if (parent != null)
+        {
+            copy.SetParent(parent, false);
+        }
+        else
+        {
+            if (template.parent != null && Matrix4x4.Decompose(template.transform.LocalToWorld, out var s, out var r, out var p))
+            {
+                copy.transform.LocalScale = s;
+                copy.transform.LocalRotation = r;
+                copy.transform.LocalPosition = p;
+            }
+            copy.MoveToScene(SceneManager.ActiveScene);
+        }
+        return copy;
+    }
+
     // ---- Activity ----
 
     public void SetActive(bool value)

@@ -10,9 +10,9 @@ namespace Platform;
 [ComponentName("Transform")]
 public class Transform : Component
 {
-    Vector3 localPosition;
-    Quaternion localRotation = Quaternion.Identity;
-    Vector3 localScale = Vector3.One;
+    [SerializeField] Vector3 localPosition;
+    [SerializeField] Quaternion localRotation = Quaternion.Identity;
+    [SerializeField] Vector3 localScale = Vector3.One;
 
     public Vector3 LocalPosition
     {
@@ -124,6 +124,8 @@ public class Transform : Component
     public void SetAsFirstSibling() => SceneObject.SetAsFirstSibling();
     public void SetAsLastSibling() => SceneObject.SetAsLastSibling();
     public bool IsChildOf(Transform other) => SceneObject.IsDescendantOf(other.SceneObject);
+
+    protected internal override void OnStateRestored() => Changed();
 
     /// <summary>Called after a local value changed. Subclasses (layout) hook it.</summary>
     protected virtual void Changed() { }
