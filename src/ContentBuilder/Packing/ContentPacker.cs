@@ -22,8 +22,12 @@ public static class ContentPacker
     }
 
     /// <summary>A reference as written ("Assets/..." or a path local to "Assets/GameRes/") as a full asset path.</summary>
-    public static string FullPath(string reference) =>
-        reference.StartsWith("Assets/", StringComparison.Ordinal) ? reference : ResRoot + "/" + reference;
+    public static string FullPath(string reference)
+    {
+        int hash = reference.IndexOf('#');
+        if (hash >= 0) reference = reference[..hash];
+        return reference.StartsWith("Assets/", StringComparison.Ordinal) ? reference : ResRoot + "/" + reference;
+    }
 
     /// <summary>Checks and writes everything into <paramref name="workDir"/>; nothing is written when there are errors.
     /// Returns the files to ship (container, catalog, built-in resources) or null.</summary>
@@ -64,7 +68,7 @@ public static class ContentPacker
             foreach (var r in a.References)
             {
                 var full = FullPath(r);
-                if (!byPath.TryGetValue(full, out var target))
+                if (!byPath.TryGetValue(full, out var target) || (r.Contains('#') && target.Kind != AssetKind.SpriteAtlas))
                 {
                     report.Error(a.Source, $"dangling asset reference \"{r}\"");
                     continue;
@@ -76,7 +80,7 @@ public static class ContentPacker
         }
         foreach (var b in builtinByName.Values)
             foreach (var r in b.References)
-                if (!builtinByName.ContainsKey(r))
+                if (!builtinByName.ContainsKey(r.Contains('#') ? r[..r.IndexOf('#')] : r))
                     report.Error(b.Source, $"dangling reference \"{r}\": built-in resources refer only to built-in resources");
 
         if (report.HasErrors) return null;

@@ -7,8 +7,8 @@ namespace ContentBuilder;
 /// <summary>
 /// Reads a content folder into assets. The kind comes from the extension:
 /// ".asset" configuration JSON (its "$type" member names the record type), ".template" object tree,
-/// ".scene" scene ({"roots": [...]}), ".png" sprite (an optional "name.png.json" beside it gives
-/// "border" [l,b,r,t], "pivot" [x,y] and "pixelsPerUnit"), ".spriteatlas"/".spriteatlasv2" atlas
+/// ".scene" scene ({"scene": its file name, "roots": [...]}), ".png" sprite (an optional "name.png.json" beside it gives
+/// "border" [left,top,right,bottom], "pivot" [x,y] and "pixelsPerUnit"), ".spriteatlas"/".spriteatlasv2" atlas
 /// ({"sprites": [png files or folders, relative to the atlas]}), ".wav"/".ogg" sound, anything else raw bytes.
 /// Dot files, ".md" notes and sprite side files are not assets.
 /// </summary>
@@ -76,9 +76,11 @@ public static class ContentScanner
                 {
                     using var doc = ParseJson(data, source, report, JsonValueKind.Object);
                     if (doc == null) return null;
-                    if (!doc.RootElement.TryGetProperty("roots", out var roots) || roots.ValueKind != JsonValueKind.Array)
+                    var sceneName = Path.GetFileNameWithoutExtension(file);
+                    if (!doc.RootElement.TryGetProperty("scene", out var n) || n.ValueKind != JsonValueKind.String || n.GetString() != sceneName
+                        || !doc.RootElement.TryGetProperty("roots", out var roots) || roots.ValueKind != JsonValueKind.Array)
                     {
-                        report.Error(source, "a scene needs a \"roots\" array");
+                        report.Error(source, $"a scene needs {{\"scene\": \"{sceneName}\", \"roots\": [...]}}");
                         return null;
                     }
                     return new PackedAsset(path, AssetKind.Scene, "", data, source) { References = References(doc.RootElement) };

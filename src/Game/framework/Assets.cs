@@ -26,7 +26,7 @@ public class Assets : Behaviour
     /// <summary>Folder of the active catalog and the container: the persistent data folder + "/Game/".</summary>
     public static string AssetRoot
     {
-        get => _assetRoot ??= AssetPaths.PersistentDataPath + "/Game/";
+        get => _assetRoot ??= Host.PersistentDataPath + "/Game/";
         set => _assetRoot = value;
     }
 
@@ -73,7 +73,7 @@ public class Assets : Behaviour
             _instance = holder.AddComponent<Assets>();
             SceneObject.DontDestroyOnLoad(holder);
         }
-        if (string.IsNullOrEmpty(basePath)) basePath = AssetPaths.PackagedDataPath + "/";
+        if (string.IsNullOrEmpty(basePath)) basePath = Host.PackagedDataPath + "/";
         if (string.IsNullOrEmpty(updatePath)) updatePath = AssetRoot;
         _searchPaths.Clear();
         _activeVariants.Clear();

@@ -88,6 +88,9 @@ public sealed class AssetBundle
 
     public bool Contains(string name) => Find(name) >= 0;
 
+    /// <summary>Whether an asset has exactly this name.</summary>
+    public bool ContainsExact(string name) => _byName.ContainsKey(name);
+
     public AssetKind? KindOf(string name)
     {
         int i = Find(name);
@@ -247,6 +250,7 @@ public sealed class AssetBundle
 
     private void Register()
     {
+        TemplateLoader.AssetResolver ??= BundleAssetResolver.Instance;
         lock (Loaded) Loaded.Add(this);
         SceneAssets.Register(this);
     }

@@ -2,8 +2,9 @@ using System.Text;
 
 namespace Platform;
 
-/// <summary>Turns a packed asset's bytes into its object, by kind. Renderers and audio backends
-/// replace the sprite, atlas and clip decoders with ones that make their own objects.</summary>
+/// <summary>Turns a packed asset's bytes into its object, by kind: <see cref="TextAsset"/>, a configuration
+/// record (or <see cref="ConfigAsset"/>), a template object tree, <see cref="Sprite"/>, <see cref="SpriteAtlas"/>,
+/// <see cref="AudioClip"/>. A decoder can be replaced per kind.</summary>
 public static class AssetDecoders
 {
     /// <summary>(asset name, type name, bytes) → object or null.</summary>
@@ -25,10 +26,15 @@ public static class AssetDecoders
             Decoders.Clear();
             Decoders[AssetKind.Bytes] = (name, _, data) => new TextAsset(Path.GetFileNameWithoutExtension(name), data);
             Decoders[AssetKind.Config] = (name, type, data) => ConfigAssetTypes.Create(name, type, Utf8(data));
-            Decoders[AssetKind.Template] = (name, _, data) => new TemplateSource(name, Utf8(data));
-            Decoders[AssetKind.Sprite] = (name, _, data) => SpriteSource.Decode(Path.GetFileNameWithoutExtension(name), data);
-            Decoders[AssetKind.SpriteAtlas] = (name, _, data) => SpriteAtlasSource.Decode(Path.GetFileNameWithoutExtension(name), data);
-            Decoders[AssetKind.AudioClip] = (name, type, data) => new AudioClipSource(Path.GetFileNameWithoutExtension(name), type, data);
+            Decoders[AssetKind.Template] = (name, _, data) => TemplateLoader.Load(Utf8(data), name);
+            Decoders[AssetKind.Sprite] = (name, _, data) => SpriteSource.Decode(Path.GetFileNameWithoutExtension(name), data).ToSprite();
+            Decoders[AssetKind.SpriteAtlas] = (name, _, data) =>
+            {
+                var atlas = new SpriteAtlas(Path.GetFileNameWithoutExtension(name));
+                foreach (var s in SpriteAtlasSource.Decode(atlas.Name, data).Sprites) atlas.Add(s.ToSprite());
+                return atlas;
+            };
+            Decoders[AssetKind.AudioClip] = (name, _, data) => AudioClip.Load(data, Path.GetFileNameWithoutExtension(name));
         }
     }
 

@@ -17,9 +17,23 @@ internal static class AssetTypeAdapters
             case SceneObject o:
                 if (SceneObject.IsAlive(o)) SceneObject.DestroyImmediate(o);
                 break;
+            case Sprite sprite:
+                DestroyTexture(sprite.Texture);
+                break;
+            case SpriteAtlas atlas:
+                foreach (var sprite in atlas.Sprites) DestroyTexture(sprite.Texture);
+                break;
+            case AudioClip clip:
+                clip.Release();
+                break;
             case IDisposable d:
                 d.Dispose();
                 break;
         }
+    }
+
+    private static void DestroyTexture(Texture texture)
+    {
+        if (!texture.IsDestroyed) texture.Owner.DestroyTexture(texture);
     }
 }

@@ -13,10 +13,10 @@ public static class BuiltinResources
     private static bool _tried;
     private static string? _folder;
 
-    /// <summary>Folder that holds <see cref="FileName"/>; the build output's "Data" folder unless set.</summary>
+    /// <summary>Folder that holds <see cref="FileName"/>: the packaged data folder unless set.</summary>
     public static string Folder
     {
-        get => _folder ?? Path.Combine(AppContext.BaseDirectory, "Data");
+        get => _folder ?? Host.PackagedDataPath;
         set
         {
             _folder = value;

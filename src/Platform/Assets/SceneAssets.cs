@@ -1,18 +1,13 @@
-using System.Text.Json;
-
 namespace Platform;
 
 /// <summary>
 /// Scenes packed in loaded bundles, addressed by scene name (file name without extension). A scene
-/// file is JSON: {"roots": [ object trees in the template format ]}. Loading is non-additive: the
+/// file is the template layer's scene JSON ({"scene": name, "roots": [...]}). Loading is non-additive: the
 /// loaded scene replaces the active one (objects kept across loads stay).
 /// </summary>
 public static class SceneAssets
 {
     private static readonly Dictionary<string, AssetBundle> Scenes = new(StringComparer.Ordinal);
-
-    /// <summary>Makes the root objects of a scene from one root entry of its file; set by the template layer.</summary>
-    public static Func<string, SceneObject?>? RootBuilder { get; set; }
 
     internal static void Register(AssetBundle bundle)
     {
@@ -78,33 +73,5 @@ public static class SceneAssets
         SceneManager.LoadScene("");
     }
 
-    internal static Scene? BuildScene(string sceneName, string json)
-    {
-        var roots = new List<SceneObject>();
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("roots", out var list) && list.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var root in list.EnumerateArray())
-                {
-                    if (RootBuilder == null)
-                    {
-                        Log.Error("scene " + sceneName + ": no template loader to build its objects");
-                        break;
-                    }
-                    var obj = RootBuilder(root.GetRawText());
-                    if (obj != null) roots.Add(obj);
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            Log.Error("scene " + sceneName + " is damaged: " + e.Message);
-            foreach (var r in roots) SceneObject.DestroyImmediate(r);
-            return null;
-        }
-        return SceneManager.LoadScene(sceneName, roots);
-    }
+    internal static Scene? BuildScene(string sceneName, string json) => TemplateLoader.LoadScene(json, sceneName);
 }

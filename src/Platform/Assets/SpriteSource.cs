@@ -5,9 +5,9 @@ using System.Text.Json;
 namespace Platform;
 
 /// <summary>
-/// A packed sprite before the renderer turns it into a texture: the image file's bytes (PNG) and
+/// A packed sprite before it becomes a <see cref="Sprite"/>: the image file's bytes (PNG) and
 /// where the sprite lies in it. Encoding: int32 meta length, UTF-8 meta JSON
-/// {"width","height","rect":[x,y,w,h],"border":[left,bottom,right,top],"pivot":[x,y],"pixelsPerUnit"},
+/// {"width","height","rect":[x,y,w,h],"border":[left,top,right,bottom],"pivot":[x,y],"pixelsPerUnit"},
 /// then the image bytes to the end.
 /// </summary>
 public sealed class SpriteSource
@@ -17,11 +17,20 @@ public sealed class SpriteSource
     public int Height;
     /// <summary>x, y, width, height in pixels.</summary>
     public float[] Rect = new float[4];
-    /// <summary>Nine-slice border: left, bottom, right, top in pixels.</summary>
+    /// <summary>Nine-slice border: left, top, right, bottom in pixels.</summary>
     public float[] Border = new float[4];
     public float[] Pivot = { 0.5f, 0.5f };
     public float PixelsPerUnit = 100f;
     public byte[] Image = Array.Empty<byte>();
+
+    /// <summary>Decodes the image and makes the sprite on the current graphics backend.</summary>
+    public Sprite ToSprite()
+    {
+        var image = Png.Decode(Image);
+        var texture = Graphics.Backend.CreateTexture(image.Width, image.Height, image.Rgba, Name);
+        return new Sprite(texture, new Rect(Rect[0], Rect[1], Rect[2], Rect[3]), new System.Numerics.Vector2(Pivot[0], Pivot[1]),
+            PixelsPerUnit > 0 ? PixelsPerUnit : 100f, new SpriteBorder(Border[0], Border[1], Border[2], Border[3]), Name);
+    }
 
     /// <summary>Width and height from a PNG header; (0, 0) when the bytes are no PNG.</summary>
     public static (int Width, int Height) PngSize(ReadOnlySpan<byte> png)

@@ -12,7 +12,7 @@ public class AssetBundleTests : EngineTest
     {
         AssetBundle.UnloadAllAssetBundles(true);
         ConfigAssetTypes.Clear();
-        BuiltinResources.Folder = Path.Combine(AppContext.BaseDirectory, "Data");
+        BuiltinResources.Folder = Host.PackagedDataPath;
         base.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
@@ -23,12 +23,8 @@ public class AssetBundleTests : EngineTest
         public string Title = "";
     }
 
-    // A 2x3 PNG header is all the sprite packer reads.
-    private static readonly byte[] Png =
-    {
-        0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52,
-        0, 0, 0, 2, 0, 0, 0, 3, 8, 6, 0, 0, 0, 0, 0, 0,
-    };
+    private static readonly byte[] Png = Platform.Png.Encode(2, 3, new byte[2 * 3 * 4]);
+    private static readonly byte[] Wav = AudioClip.EncodeWav(new short[] { 0, 100, -100, 0 }, 1, 8000);
 
     private static AssetBundleWriter Sample()
     {
@@ -42,7 +38,7 @@ public class AssetBundleTests : EngineTest
             .AddText("Assets/GameRes/Config/Loose.asset", AssetKind.Config, "{\"x\":1}", "Unregistered")
             .Add("Assets/GameRes/Art/icon.png", AssetKind.Sprite, SpriteSource.FromImage("icon", Png).Encode())
             .Add("Assets/GameRes/Art/Heads.spriteatlasv2", AssetKind.SpriteAtlas, atlas.Encode())
-            .Add("Assets/GameRes/Audio/SE/tick.wav", AssetKind.AudioClip, new byte[] { 0x52, 0x49, 0x46, 0x46 }, "wav");
+            .Add("Assets/GameRes/Audio/SE/tick.wav", AssetKind.AudioClip, Wav, "wav");
     }
 
     private string Write(AssetBundleWriter writer, string name = "view.bundle")
@@ -70,19 +66,24 @@ public class AssetBundleTests : EngineTest
         Assert.Null(bundle.LoadAsset<TextAsset>("Assets/GameRes/Config/Settings.asset"));
         Assert.Equal("{\"x\":1}", bundle.LoadAsset<ConfigAsset>("Loose.asset")!.Json);
 
-        var sprite = bundle.LoadAsset<SpriteSource>("icon")!;
-        Assert.Equal((2, 3), (sprite.Width, sprite.Height));
-        Assert.Equal(new float[] { 0, 0, 2, 3 }, sprite.Rect);
-        Assert.Equal(Png, sprite.Image);
-        var atlas = bundle.LoadAsset<SpriteAtlasSource>("Assets/GameRes/Art/Heads.spriteatlasv2")!;
-        Assert.Equal(new[] { "head_a", "head_b" }, atlas.Sprites.Select(s => s.Name));
-        Assert.Equal(new float[] { 1, 0, 1, 0 }, atlas.Find("head_b")!.Border);
-        var clip = bundle.LoadAsset<AudioClipSource>("Assets/GameRes/Audio/SE/tick.wav")!;
-        Assert.Equal(("tick", "wav", 4), (clip.Name, clip.Format, clip.Data.Length));
+        var sprite = bundle.LoadAsset<Sprite>("icon")!;
+        Assert.Equal((2, 3), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Equal(new Rect(0, 0, 2, 3), sprite.Rect);
+        var atlas = bundle.LoadAsset<SpriteAtlas>("Assets/GameRes/Art/Heads.spriteatlasv2")!;
+        Assert.Equal(new[] { "head_a", "head_b" }, atlas.Names.OrderBy(n => n));
+        Assert.Equal(new SpriteBorder(1, 0, 1, 0), atlas.Get("head_b")!.Border);
+        Assert.Equal(new Rect(0, 1, 2, 2), atlas.Get("head_b")!.Rect);
+        var clip = bundle.LoadAsset<AudioClip>("Assets/GameRes/Audio/SE/tick.wav")!;
+        Assert.Equal(("tick", 8000, 1), (clip.Name, clip.Frequency, clip.Channels));
+
+        // Template references resolve against loaded bundles, an atlas sprite by "#".
+        Assert.Same(atlas.Get("head_b"), BundleAssetResolver.Instance.Resolve("Art/Heads.spriteatlasv2#head_b", typeof(Sprite)));
+        Assert.Same(sprite, BundleAssetResolver.Instance.Resolve("Assets/GameRes/Art/icon.png", typeof(Sprite)));
 
         Assert.Null(bundle.LoadAsset("missing.asset"));
         bundle.Unload(true);
         Assert.True(bundle.IsUnloaded);
+        Assert.True(sprite.Texture.IsDestroyed);
         Assert.Null(bundle.LoadAsset("icon"));
         Assert.DoesNotContain(bundle, AssetBundle.AllLoaded);
     }
@@ -171,11 +172,9 @@ public class AssetBundleTests : EngineTest
     [Fact]
     public void A_scene_load_holds_at_ninety_percent_until_activation_is_allowed()
     {
-        SceneAssets.RootBuilder = json => SceneObject.CreateTemplate(System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("name").GetString()!);
-        try
         {
             var path = Write(new AssetBundleWriter("scenes.bundle")
-                .AddText("Assets/GameRes/Scenes/LobbyScene.scene", AssetKind.Scene, "{\"roots\":[{\"name\":\"Camera\"},{\"name\":\"Hub\"}]}"));
+                .AddText("Assets/GameRes/Scenes/LobbyScene.scene", AssetKind.Scene, "{\"scene\":\"LobbyScene\",\"roots\":[{\"name\":\"Camera\"},{\"name\":\"Hub\"}]}"));
             var bundle = AssetBundle.LoadFromFile(path)!;
             Assert.True(SceneAssets.CanLoad("LobbyScene"));
             Assert.Null(bundle.LoadAsset("LobbyScene.scene"));
@@ -213,10 +212,6 @@ public class AssetBundleTests : EngineTest
             Assert.True(missing.IsDone);
             Assert.Null(missing.Scene);
             Assert.True(log.Contains(LogLevel.Error, "LobbyScene"));
-        }
-        finally
-        {
-            SceneAssets.RootBuilder = null;
         }
     }
 }
