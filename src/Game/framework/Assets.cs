@@ -406,9 +406,36 @@ public class Assets : Behaviour
             RunCompleted(bundle);
         }
 
+        UnloadUnreachedBundles();
+    }
+
+    /// <summary>
+    /// Unloads every finished bundle that no outside holder reaches. A bundle's count holds one reference
+    /// per bundle that depends on it; the rest are outside holders (requests, callers). Bundles kept only
+    /// by bundles that nobody else holds, cycles included, go together.
+    /// </summary>
+    private static void UnloadUnreachedBundles()
+    {
+        if (_bundles.Count == 0) return;
+        var incoming = new Dictionary<BundleRequest, int>();
+        foreach (var bundle in _bundles.Values)
+            foreach (var dep in bundle.dependencies)
+                incoming[dep] = incoming.GetValueOrDefault(dep) + 1;
+        var live = new HashSet<BundleRequest>();
+        var stack = new Stack<BundleRequest>();
+        foreach (var bundle in _bundles.Values)
+        {
+            bundle.IsUnused();
+            if (bundle.isDone && bundle.refCount - incoming.GetValueOrDefault(bundle) < 1) continue;
+            if (live.Add(bundle)) stack.Push(bundle);
+        }
+        while (stack.Count > 0)
+            foreach (var dep in stack.Pop().dependencies)
+                if (live.Add(dep)) stack.Push(dep);
+        if (live.Count == _bundles.Count) return;
         foreach (var bundle in _bundles.Values.ToArray())
         {
-            if (!bundle.isDone || !bundle.IsUnused()) continue;
+            if (live.Contains(bundle)) continue;
             foreach (var dep in bundle.dependencies) dep.Release();
             bundle.dependencies.Clear();
             bundle.Unload();

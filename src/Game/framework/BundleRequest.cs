@@ -22,27 +22,6 @@ public class BundleRequest : AssetRequest
         loadState = LoadState.Unload;
     }
 
-    /// <summary>
-    /// Gives one reference back, plus one for every dependency path that leads back to this bundle,
-    /// so that bundles depending on each other do not keep each other loaded.
-    /// </summary>
-    public override void Release()
-    {
-        refCount--;
-        var visited = new HashSet<BundleRequest>();
-        var stack = new Stack<BundleRequest>();
-        stack.Push(this);
-        while (stack.Count > 0)
-        {
-            var node = stack.Pop();
-            foreach (var dep in node.dependencies)
-            {
-                if (dep.url == url) refCount--;
-                else if (visited.Add(dep)) stack.Push(dep);
-            }
-        }
-    }
-
     /// <summary>This bundle and every bundle it depends on, directly or not, once each.</summary>
     internal IEnumerable<BundleRequest> WithAllDependencies()
     {

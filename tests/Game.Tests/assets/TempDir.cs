@@ -1,7 +1,7 @@
 namespace Game.Tests;
 
 /// <summary>A temporary folder removed when disposed.</summary>
-internal sealed class TempDir : IDisposable
+public sealed class TempDir : IDisposable
 {
     public TempDir()
     {
