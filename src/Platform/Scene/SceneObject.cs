@@ -226,6 +226,7 @@ public sealed class SceneObject
         if (worldPositionStays) world = transform.LocalToWorld;
         bool was = IsRunning;
         var scene = Scene;
+        var oldParent = parent;
 
         Detach();
         parent = newParent;
@@ -244,6 +245,8 @@ public sealed class SceneObject
             else transform.LocalPosition = local.Translation;
         }
         transform.ParentChanged();
+        oldParent?.transform.ChildrenChanged();
+        newParent?.transform.ChildrenChanged();
 
         bool now = IsRunning;
         if (was != now) RunningChanged(now);
@@ -262,9 +265,11 @@ public sealed class SceneObject
     {
         if (Gone) return;
         bool was = IsRunning;
+        var oldParent = parent;
         Detach();
         scene.AddRoot(this);
         transform.ParentChanged();
+        oldParent?.transform.ChildrenChanged();
         // Starting is idempotent for behaviours that were already enabled, so objects carried over do not bounce.
         if (IsRunning) StartRunning();
         else if (was) StopRunning();
@@ -294,7 +299,7 @@ public sealed class SceneObject
             if (to == i) return;
             list.RemoveAt(i);
             list.Insert(to, this);
-            parent?.transform.ParentChanged();
+            parent?.transform.ChildrenChanged();
         }
     }
 
@@ -544,9 +549,11 @@ public sealed class SceneObject
         if (o.IsRunning) o.StopRunning();   // OnDisable, parents first
         o.RunDestroyHooks();                // OnDestroy, parents first
         if (o.Gone) return;
-        if (o.parent != null) o.parent.children.Remove(o);
+        var oldParent = o.parent;
+        if (oldParent != null) oldParent.children.Remove(o);
         else o.OwnScene?.RemoveRoot(o);
         o.parent = null;
+        if (oldParent != null && !oldParent.Gone) oldParent.transform.ChildrenChanged();
         o.MarkGone();
     }
 

@@ -130,8 +130,11 @@ public class Transform : Component
     /// <summary>Called after a local value changed. Subclasses (layout) hook it.</summary>
     protected virtual void Changed() { }
 
-    /// <summary>Called after the object moved to another parent.</summary>
+    /// <summary>Called after the object moved to another parent (or scene).</summary>
     protected internal virtual void ParentChanged() { }
+
+    /// <summary>Called after a child was added, removed (destruction included) or moved in the child order.</summary>
+    protected internal virtual void ChildrenChanged() { }
 
     /// <summary>Takes over the local values of the transform it replaces (a subclass replacing the plain one).</summary>
     protected internal virtual void CopyFrom(Transform other)
