@@ -49,12 +49,15 @@ public static class DesktopApp
             return ExitNoDisplay;
         }
 
+        // Screenshot runs (window tests) stay silent and do not open the sound device.
+        if (options.ScreenshotPath == null) Audio.UseBackend(RaylibAudioBackend.CreateOrSilent());
         try
         {
             return Loop(options, font.Font);
         }
         finally
         {
+            Audio.UseBackend(new SilentAudioBackend());  // closes the sound device
             Raylib.CloseWindow();
         }
     }
@@ -78,14 +81,30 @@ public static class DesktopApp
         Screen.SetSize((int)ReferenceCanvas.X, (int)ReferenceCanvas.Y);
 
         ComponentRegistry.RegisterAssembly(typeof(DesktopApp).Assembly);
-        Graphics.Renderer.Add(new SampleDrawer(graphics));
-        SampleScene.Build();
+        if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
+        else
+        {
+            Graphics.Renderer.Add(new SampleDrawer(graphics));
+            SampleScene.Load();
+        }
 
         var clock = Stopwatch.StartNew();
         double last = -1;
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !QuitRequested)
+        bool focused = true, minimised = false;
+        while (!Raylib.WindowShouldClose() && !Host.QuitRequested)
         {
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                Host.RaiseApplicationFocus(focused);
+            }
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                Host.RaiseApplicationPause(minimised);
+            }
+
             // Frame pacing is the window library's (it waits in the buffer swap); vsync can be switched at run time.
             if (driver.TargetFrameRate != appliedRate)
             {
@@ -114,25 +133,13 @@ public static class DesktopApp
                 return graphics.CaptureDone && graphics.CaptureError == null ? ExitOk : ExitFailure;
             }
         }
+        if (!Host.QuitRequested) Host.Quit();  // the window was closed: same as quitting from the game
         return ExitOk;
     }
 
     /// <summary>Longest frame step handed to the game, so a stall does not jump it.</summary>
     const float MaximumDeltaTime = 1f / 3f;
 
-    /// <summary>Set to leave the frame loop at the end of the frame.</summary>
-    public static bool QuitRequested { get; set; }
-
     /// <summary>The settings file beside the saves ("font" names a font file, "path" or "path:face").</summary>
-    static string SettingsFile()
-    {
-        string? data = Environment.GetEnvironmentVariable("HOURGLASS_DATA_DIR");
-        if (string.IsNullOrEmpty(data))
-        {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            string root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            data = Path.Combine(root, "Hourglass");
-        }
-        return Path.Combine(data, "settings.json");
-    }
+    static string SettingsFile() => Path.Combine(Host.PersistentDataPath, "settings.json");
 }

@@ -6,8 +6,8 @@ namespace Desktop;
 [ComponentName("SampleGraphic")]
 public sealed class SampleGraphic : Component
 {
-    /// <summary>"background", "icon" or "panel" (see <see cref="SampleArt"/>).</summary>
+    /// <summary>"background", "icon" or "panel" (see <see cref="SampleDrawer"/>).</summary>
     public string Art = "";
-    public float X, Y, Width, Height;
+    public Rect Rect;
     public Color Tint = Color.White;
 }

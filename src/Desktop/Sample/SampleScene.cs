@@ -5,35 +5,20 @@ namespace Desktop;
 
 /// <summary>
 /// What the window shows until the game's boot scene exists: a background, a sprite on it and a label on a
-/// nine-sliced panel. The objects are scene objects with sample components; <see cref="SampleDrawer"/> draws them.
+/// nine-sliced panel, loaded from the scene template "sample.json"; <see cref="SampleDrawer"/> draws them.
 /// </summary>
 public static class SampleScene
 {
-    public const string LabelText = "资源文件无法加载！";
-    public static readonly Color LabelColor = Color.FromHex("#F4C27A");
-    public const float LabelSize = 64f;
-
-    public static SceneObject Build()
+    public static Scene? Load()
     {
-        var root = SceneObject.Create("Sample");
-        Add(root, "Background", "background", new Rect(0, 0, 1080, 1920), Color.White);
-        Add(root, "Icon", "icon", new Rect(380, 620, 320, 320), Color.White);
-        Add(root, "Panel", "panel", new Rect(60, 1120, 960, 180), new Color(1, 1, 1, 0.85f));
-        var label = SceneObject.Create("Label", root).AddComponent<SampleText>();
-        label.Text = LabelText;
-        label.Size = LabelSize;
-        label.CenterX = 540;
-        label.BaselineY = 1232;
-        label.Color = LabelColor;
-        return root;
-    }
-
-    static void Add(SceneObject root, string name, string art, Rect rect, Color tint)
-    {
-        var g = SceneObject.Create(name, root).AddComponent<SampleGraphic>();
-        g.Art = art;
-        (g.X, g.Y, g.Width, g.Height) = (rect.X, rect.Y, rect.Width, rect.Height);
-        g.Tint = tint;
+        using var stream = typeof(SampleScene).Assembly.GetManifestResourceStream("sample.json");
+        if (stream == null)
+        {
+            Log.Error("the sample scene is missing from the build");
+            return null;
+        }
+        using var reader = new StreamReader(stream);
+        return TemplateLoader.LoadScene(reader.ReadToEnd(), "sample.json");
     }
 }
 
@@ -64,7 +49,7 @@ public sealed class SampleDrawer : IDrawer
             switch (c)
             {
                 case SampleGraphic s when sprites.TryGetValue(s.Art, out var sprite):
-                    g.DrawSliced(sprite, new Rect(s.X, s.Y, s.Width, s.Height), s.Tint, Matrix3x2.Identity);
+                    g.DrawSliced(sprite, s.Rect, s.Tint, Matrix3x2.Identity);
                     break;
                 case SampleText t:
                     float width = g.Fonts.GetMetrics(t.Size).MeasureWidth(t.Text);
