@@ -27,7 +27,7 @@ public sealed class TextLayoutResult
     public float Width;
     /// <summary>From the first line's top to the last line's bottom.</summary>
     public float Height;
-    /// <summary>Characters of the text (tags excluded, line breaks included).</summary>
+    /// <summary>Characters laid out (tags excluded, line breaks included; lines cut by truncation excluded).</summary>
     public int CharacterCount;
     /// <summary>The font size used (best fit may change it).</summary>
     public float FontSize;
@@ -53,15 +53,8 @@ public static class TextLayout
     const string NoLineStart = "，。、；：？！）》」』】〕…—,.;:?!)]}%";
     const string NoLineEnd = "（《「『【〔([{";
 
-    public static bool IsWide(int cp) =>
-        cp is >= 0x1100 and <= 0x115F
-            or >= 0x2E80 and <= 0xA4CF
-            or >= 0xAC00 and <= 0xD7A3
-            or >= 0xF900 and <= 0xFAFF
-            or >= 0xFE30 and <= 0xFE4F
-            or >= 0xFF00 and <= 0xFF60
-            or >= 0xFFE0 and <= 0xFFE6
-            or >= 0x20000 and <= 0x3FFFD;
+    /// <summary>Characters between which a line may break with no space (CJK and full-width forms).</summary>
+    public static bool IsWide(int cp) => HeadlessFontProvider.IsWide(cp);
 
     static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;
 
@@ -75,11 +68,11 @@ public static class TextLayout
     }
 
     /// <summary>Lays out <paramref name="text"/> with the settings; aligned in the box, truncated when asked.</summary>
-    public static TextLayoutResult Layout(string? text, in TextLayoutSettings s, ITextMetrics metrics)
+    public static TextLayoutResult Layout(string? text, in TextLayoutSettings s, IFontProvider fonts)
     {
-        var chars = Collect(text, s, s.FontSize, metrics, out int count);
+        var chars = Collect(text, s, s.FontSize, fonts, out int count);
         bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap;
-        var r = Build(chars, s, s.FontSize, wrap ? s.BoxWidth : float.PositiveInfinity, metrics);
+        var r = Build(chars, s, s.FontSize, wrap ? s.BoxWidth : float.PositiveInfinity, fonts);
         r.CharacterCount = count;
         if (s.VerticalOverflow == VerticalWrapMode.Truncate) Truncate(r, s.BoxHeight);
         Align(r, s);
@@ -87,7 +80,7 @@ public static class TextLayout
     }
 
     /// <summary>Best fit: the largest whole size in [min, max] whose layout fits the box (min when none does).</summary>
-    public static TextLayoutResult LayoutBestFit(string? text, in TextLayoutSettings s, int minSize, int maxSize, ITextMetrics metrics)
+    public static TextLayoutResult LayoutBestFit(string? text, in TextLayoutSettings s, int minSize, int maxSize, IFontProvider fonts)
     {
         if (maxSize < minSize) maxSize = minSize;
         int lo = System.Math.Max(1, minSize), hi = System.Math.Max(lo, maxSize), best = lo;
@@ -96,31 +89,31 @@ public static class TextLayout
         {
             int mid = (lo + hi) / 2;
             fit.FontSize = mid;
-            if (Fits(text, fit, metrics)) { best = mid; lo = mid + 1; }
+            if (Fits(text, fit, fonts)) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
         fit.FontSize = best;
-        return Layout(text, fit, metrics);
+        return Layout(text, fit, fonts);
     }
 
-    static bool Fits(string? text, in TextLayoutSettings s, ITextMetrics metrics)
+    static bool Fits(string? text, in TextLayoutSettings s, IFontProvider fonts)
     {
-        var chars = Collect(text, s, s.FontSize, metrics, out _);
+        var chars = Collect(text, s, s.FontSize, fonts, out _);
         bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap;
-        var r = Build(chars, s, s.FontSize, wrap ? s.BoxWidth : float.PositiveInfinity, metrics);
+        var r = Build(chars, s, s.FontSize, wrap ? s.BoxWidth : float.PositiveInfinity, fonts);
         const float eps = 0.001f;
         return r.Height <= s.BoxHeight + eps && r.Width <= s.BoxWidth + eps;
     }
 
     /// <summary>Width and height of the text when nothing wraps.</summary>
-    public static (float Width, float Height) Measure(string? text, in TextLayoutSettings s, float wrapWidth, ITextMetrics metrics)
+    public static (float Width, float Height) Measure(string? text, in TextLayoutSettings s, float wrapWidth, IFontProvider fonts)
     {
-        var chars = Collect(text, s, s.FontSize, metrics, out _);
-        var r = Build(chars, s, s.FontSize, wrapWidth, metrics);
+        var chars = Collect(text, s, s.FontSize, fonts, out _);
+        var r = Build(chars, s, s.FontSize, wrapWidth, fonts);
         return (r.Width, r.Height);
     }
 
-    static List<Char> Collect(string? text, in TextLayoutSettings s, float baseSize, ITextMetrics metrics, out int count)
+    static List<Char> Collect(string? text, in TextLayoutSettings s, float baseSize, IFontProvider fonts, out int count)
     {
         var list = new List<Char>();
         count = 0;
@@ -138,14 +131,14 @@ public static class TextLayout
                 list.Add(new Char
                 {
                     Cp = cp, Index = count++, Size = size, Color = color, Bold = bold, Italic = italic,
-                    Advance = cp == '\n' ? 0 : metrics.Advance(cp, size, bold),
+                    Advance = cp == '\n' ? 0 : fonts.GetMetrics(size).Advance(cp, bold),
                 });
             }
         }
         return list;
     }
 
-    static TextLayoutResult Build(List<Char> chars, in TextLayoutSettings s, float baseSize, float maxWidth, ITextMetrics metrics)
+    static TextLayoutResult Build(List<Char> chars, in TextLayoutSettings s, float baseSize, float maxWidth, IFontProvider fonts)
     {
         var r = new TextLayoutResult { FontSize = baseSize };
         float spacing = s.LineSpacing;
@@ -162,13 +155,13 @@ public static class TextLayout
             float lineHeight = 0, ascent = 0;
             foreach (var c in cs)
             {
-                lineHeight = System.Math.Max(lineHeight, metrics.LineHeight(c.Size));
-                ascent = System.Math.Max(ascent, metrics.Ascent(c.Size));
+                lineHeight = System.Math.Max(lineHeight, fonts.GetMetrics(c.Size).LineHeight);
+                ascent = System.Math.Max(ascent, fonts.GetMetrics(c.Size).Ascent);
             }
             if (cs.Count == 0)
             {
-                lineHeight = metrics.LineHeight(baseSize);
-                ascent = metrics.Ascent(baseSize);
+                lineHeight = fonts.GetMetrics(baseSize).LineHeight;
+                ascent = fonts.GetMetrics(baseSize).Ascent;
             }
             if (!first) top += lastAdvance;
             first = false;
@@ -252,6 +245,8 @@ public static class TextLayout
         while (keep < r.Lines.Count && r.Lines[keep].Top + r.Lines[keep].Height <= boxHeight + 0.001f) keep++;
         if (keep == r.Lines.Count) return;
         int glyphs = keep == 0 ? 0 : r.Lines[keep - 1].FirstGlyph + r.Lines[keep - 1].GlyphCount;
+        // Characters laid out: everything before the first character of the dropped lines.
+        if (glyphs < r.Glyphs.Count) r.CharacterCount = r.Glyphs[glyphs].CharIndex;
         r.Glyphs.RemoveRange(glyphs, r.Glyphs.Count - glyphs);
         r.Lines.RemoveRange(keep, r.Lines.Count - keep);
         r.Width = 0;
