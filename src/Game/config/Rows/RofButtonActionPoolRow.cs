@@ -1,0 +1,24 @@
+namespace Game;
+
+/// <summary>A random pool of map buttons. Read-only once loaded.</summary>
+public sealed class RofButtonActionPoolRow : IRofBase
+{
+    public int ID { get; private set; }
+    public string ActionIDs { get; private set; } = "";
+    public int NormalWeight { get; private set; }
+    public int RareWeight { get; private set; }
+    public int EpicWeight { get; private set; }
+    public int LegendWeight { get; private set; }
+    public int HideWeight { get; private set; }
+
+    internal static readonly RofColumns<RofButtonActionPoolRow> Columns = new RofColumns<RofButtonActionPoolRow>()
+        .Int(nameof(ID), r => r.ID, (r, v) => r.ID = v)
+        .String(nameof(ActionIDs), r => r.ActionIDs, (r, v) => r.ActionIDs = v)
+        .Int(nameof(NormalWeight), r => r.NormalWeight, (r, v) => r.NormalWeight = v)
+        .Int(nameof(RareWeight), r => r.RareWeight, (r, v) => r.RareWeight = v)
+        .Int(nameof(EpicWeight), r => r.EpicWeight, (r, v) => r.EpicWeight = v)
+        .Int(nameof(LegendWeight), r => r.LegendWeight, (r, v) => r.LegendWeight = v)
+        .Int(nameof(HideWeight), r => r.HideWeight, (r, v) => r.HideWeight = v);
+
+    public int ReadBody(byte[] rData, int nOffset) => Columns.Read(this, rData, nOffset);
+}

@@ -1,0 +1,120 @@
+using System.Text;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// Whole-file access under the persistent data folder. Paths are given in full; "folder/name" joins the
+/// two with "/". Writes are atomic: a temporary file in the same folder, flushed, renamed over the old one.
+/// I/O errors pass to the caller.
+/// </summary>
+public static class FileHelper
+{
+    private static string? _persistentRootPath;
+
+    /// <summary>The platform's persistent data folder, taken once on first use.</summary>
+    public static string PersistentRootPath => _persistentRootPath ??= Host.PersistentDataPath.Replace('\\', '/');
+
+    /// <summary>Takes the persistent folder from the host again (a fresh world, tests).</summary>
+    internal static void ResetRoot() => _persistentRootPath = null;
+
+    private static string Join(string folder, string name) => folder + "/" + name;
+
+    /// <summary>A folder or a file of that path exists.</summary>
+    public static bool CheckPath(string path) => Directory.Exists(path) || File.Exists(path);
+
+    /// <summary>Makes the folder, with missing parents, when nothing of that path exists.</summary>
+    public static void CreateDirectory(string path)
+    {
+        if (!CheckPath(path)) Directory.CreateDirectory(path);
+    }
+
+    /// <summary>Deletes the folder when it exists; a folder that is not empty is an I/O error.</summary>
+    public static void DeleteDirectory(string path)
+    {
+        if (Directory.Exists(path)) Directory.Delete(path, recursive: false);
+    }
+
+    public static void DeleteFile(string folder, string name)
+    {
+        var path = Join(folder, name);
+        if (CheckPath(path)) File.Delete(path);
+    }
+
+    /// <summary>Writes the whole file atomically, making the folder when missing.</summary>
+    public static void WriteFile(string folder, string name, byte[] bytes)
+    {
+        CreateDirectory(folder);
+        AtomicFile.WriteAllBytes(Join(folder, name), bytes);
+    }
+
+    /// <summary>The same atomic write, done asynchronously; the task carries any failure.</summary>
+    public static async Task WriteFileAsync(string folder, string name, byte[] bytes)
+    {
+        CreateDirectory(folder);
+        var path = Path.GetFullPath(Join(folder, name));
+        var temp = Path.Combine(Path.GetDirectoryName(path) ?? ".",
+            "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
+        {
+            await using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None,
+                             4096, useAsync: true))
+            {
+                await stream.WriteAsync(bytes).ConfigureAwait(false);
+                await stream.FlushAsync().ConfigureAwait(false);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>The whole file, or null when nothing of that path exists.</summary>
+    public static byte[]? ReadFile(string folder, string name)
+    {
+        var path = Join(folder, name);
+        if (!CheckPath(path)) return null;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        return memory.ToArray();
+    }
+
+    /// <summary>UTF-8 without a byte order mark.</summary>
+    public static byte[] StringToArrayByteUtf8(string text) => new UTF8Encoding(false).GetBytes(text);
+
+    public static string ArrayByteUtf8ToString(byte[] bytes) => Encoding.UTF8.GetString(bytes);
+
+    /// <summary>Reads the whole stream from its start, then sets its position back to 0.</summary>
+    public static byte[] StreamToBytes(Stream stream)
+    {
+        if (stream.CanSeek) stream.Position = 0;
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        if (stream.CanSeek) stream.Position = 0;
+        return memory.ToArray();
+    }
+
+    public static Stream BytesToStream(byte[] bytes) => new MemoryStream(bytes);
+
+    /// <summary>Writes the whole stream to the file (atomically) and sets the stream back to 0.</summary>
+    public static void StreamToFile(Stream stream, string path)
+    {
+        AtomicFile.WriteAllBytes(path, StreamToBytes(stream));
+    }
+
+    /// <summary>The whole file (shared for reading) in an in-memory stream.</summary>
+    public static Stream FileToStream(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var memory = new MemoryStream();
+        file.CopyTo(memory);
+        memory.Position = 0;
+        return memory;
+    }
+}

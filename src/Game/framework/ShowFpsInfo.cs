@@ -1,0 +1,33 @@
+using System.Globalization;
+using Platform;
+
+namespace Game;
+
+/// <summary>Shows the frame rate, renewed every <see cref="showTime"/> seconds.</summary>
+[ComponentName("ShowFpsInfo")]
+public sealed class ShowFpsInfo : Behaviour
+{
+    public float showTime = 1f;
+
+    /// <summary>Where the text goes (the label), when anything listens.</summary>
+    public Action<string>? TextSink { get; set; }
+
+    private int count;
+    private double deltaTime;
+
+    /// <summary>The latest text shown.</summary>
+    public string Text { get; private set; } = "";
+
+    protected override void Update()
+    {
+        count++;
+        deltaTime += Time.DeltaTime;
+        if (deltaTime >= showTime)
+        {
+            Text = string.Format(CultureInfo.InvariantCulture, " FPS: {0:0.}", count / deltaTime);
+            TextSink?.Invoke(Text);
+            count = 0;
+            deltaTime = 0;
+        }
+    }
+}
