@@ -199,6 +199,7 @@ public static class EventSystem
 
         pointer.PointerPress = pressed;
         pointer.RawPointerPress = over;
+        pointer.UseDragThreshold = true;
         pointer.PointerDrag = GetEventHandler<IDragHandler>(over);
         if (pointer.PointerDrag != null)
             Execute<IInitializePotentialDragHandler>(pointer.PointerDrag, h => h.OnInitializePotentialDrag(pointer));
@@ -208,7 +209,7 @@ public static class EventSystem
     {
         var drag = pointer.PointerDrag;
         if (drag == null || !pointer.IsPointerMoving) return;
-        if (!pointer.Dragging && Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold)
+        if (!pointer.Dragging && (!pointer.UseDragThreshold || Vector2.Distance(pointer.Position, pointer.PressPosition) >= DragThreshold))
         {
             Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(pointer));
             pointer.Dragging = true;

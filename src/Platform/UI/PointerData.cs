@@ -30,6 +30,8 @@ public class PointerData
     public readonly List<SceneObject> Hovered = new();
 
     public bool Dragging;
+    /// <summary>Drags begin only past <see cref="EventSystem.DragThreshold"/>; a potential-drag handler may turn this off.</summary>
+    public bool UseDragThreshold = true;
     /// <summary>A release now would click (false once a drag took over the press).</summary>
     public bool EligibleForClick;
     public int ClickCount;

@@ -237,6 +237,14 @@ public class RectTransform : Transform
         syncedParent = SceneObject.Parent;
     }
 
+    /// <summary>Templates and clones set the layout values directly: they win over the stored local position.</summary>
+    protected internal override void OnStateRestored()
+    {
+        if (Owner == null) return;
+        appliedOnce = false;
+        Apply();
+    }
+
     protected override void Changed()
     {
         base.Changed();

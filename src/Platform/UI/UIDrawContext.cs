@@ -20,6 +20,18 @@ public sealed class UIDrawContext
     public void DrawGraphic(Graphic graphic, Material? material = null) =>
         Drawer.DrawGraphic(Graphics, graphic, GroupAlpha, material ?? graphic.MaterialForRendering);
 
+    /// <summary>A solid rect given in the local space of <paramref name="space"/>'s object.</summary>
+    public void DrawRect(Graphic space, Rect local, Color color)
+    {
+        var m = Drawer.LocalToSurface(Graphics, space, space.Canvas?.EventCamera);
+        var tl = Vector2.Transform(new Vector2(local.XMin, local.YMax), m);
+        var tr = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
+        var bl = Vector2.Transform(new Vector2(local.XMin, local.YMin), m);
+        var c = color;
+        c.A *= GroupAlpha;
+        if (c.A > 0) Graphics.DrawQuad(null, QuadTransform.FromCorners(tl, tr, bl), new Rect(0, 0, 1, 1), c);
+    }
+
     /// <summary>A screen rect (pixels, origin bottom-left) in drawing-surface units (origin top-left).</summary>
     public Rect ScreenToSurface(Rect screen) => Drawer.ScreenToSurface(Graphics, screen);
 

@@ -57,7 +57,7 @@ public class TextLayoutTests
     {
         var r = TextLayout.Layout("a\nb\nc", Box(100, 45, vert: VerticalWrapMode.Truncate), Fonts);
         Assert.Equal("a|b", Lines(r));
-        Assert.Equal(5, r.CharacterCount);        // the count is of the whole text
+        Assert.Equal(4, r.CharacterCount);        // "a", break, "b", break: the cut line does not count
     }
 
     [Fact]
