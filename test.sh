@@ -18,7 +18,8 @@ run_tests() {
   # One results file per test project, run side by side.
   local p pids=() rc=0
   for p in tests/*/*.Tests.csproj; do
-    dotnet test "$p" -c Release --no-build -nologo -v q \
+    # A hung test is stopped (and reported failed) rather than holding the run.
+    dotnet test "$p" -c Release --no-build -nologo -v q --blame-hang-timeout 10m \
       --logger "trx;LogFileName=$(basename "$p" .csproj).trx" --results-directory "$results" &
     pids+=($!)
   done
@@ -42,7 +43,8 @@ for f in "$results"/*.trx; do
   get() { echo "$line" | grep -o " $1=\"[0-9]*\"" | grep -o '[0-9]*'; }
   passed=$((passed + $(get passed || echo 0)))
   failed=$((failed + $(get failed || echo 0) + $(get error || echo 0) + $(get timeout || echo 0) + $(get aborted || echo 0)))
-  skipped=$((skipped + $(get notExecuted || echo 0)))
+  # Skipped tests are in the total but not executed (the notExecuted counter stays 0 for them).
+  skipped=$((skipped + $(get total || echo 0) - $(get executed || echo 0)))
 done
 if [ "$files" = 0 ] || { [ "$rc" != 0 ] && [ "$failed" = 0 ]; }; then
   # The runner died before writing results: count that as a failure.

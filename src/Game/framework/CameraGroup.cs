@@ -8,6 +8,7 @@ namespace Game;
 /// without an entry falls back to the enabled camera whose <c>Role</c> is the role's name ("Base",
 /// "BaseEffect", "Ui", "UiEffect"; the base role also takes the "Main" camera).
 /// </summary>
+[ComponentName("CameraGroup")]
 public sealed class CameraGroup : Behaviour
 {
     private static CameraGroup? _instance;

@@ -20,7 +20,7 @@ public sealed class DebugLogTrigger : MgrMonoBase<DebugLogTrigger>
     public float MaxUnit = 1f;
 
     private float _curTime;
-    private bool _isLog;
+    private volatile bool _isLog; // read on any thread
     private bool subscribed;
 
     public string FullPath => FileHelper.PersistentRootPath + "/log/" + LogName;

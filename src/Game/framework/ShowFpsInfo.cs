@@ -4,6 +4,7 @@ using Platform;
 namespace Game;
 
 /// <summary>Shows the frame rate, renewed every <see cref="showTime"/> seconds.</summary>
+[ComponentName("ShowFpsInfo")]
 public sealed class ShowFpsInfo : Behaviour
 {
     public float showTime = 1f;

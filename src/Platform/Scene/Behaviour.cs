@@ -22,7 +22,7 @@ namespace Platform;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    bool enabled = true;
+    [SerializeField] bool enabled = true;
     internal bool Awoken, EnableCalled, Started;
     internal int EnabledSlot = -1;
     internal int RoutineCount;

@@ -35,6 +35,12 @@ public abstract class Component
 
     internal void Attach(SceneObject o) => owner = o;
 
+    /// <summary>
+    /// Called after a clone or a template set this component's saved state (fields written directly), before any
+    /// lifecycle hook. Override to refresh what depends on those fields.
+    /// </summary>
+    protected internal virtual void OnStateRestored() { }
+
     // Lifecycle hooks used by the scene; only Behaviour does anything with them.
     internal virtual void ObjectStartedRunning() { }
     internal virtual void ObjectStoppedRunning() { }

@@ -123,6 +123,45 @@ public sealed class SceneObject
         return o;
     }
 
+    /// <summary>
+    /// A deep copy of <paramref name="template"/> (a template or a live object) with its components' saved state;
+    /// references inside the copied tree go to the copies, outside ones are kept. Under <paramref name="parent"/> the
+    /// copy keeps the template's local placement; without one it becomes a root of the active scene at the template's
+    /// world placement. Its hooks then run as for new objects: Awake and OnEnable in hierarchy order if it lands active
+    /// in a scene (an inactive template root gives an inactive copy, awoken when activated).
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null) =>
+        InstantiateMapped(template, parent, out _);
+
+    /// <summary>Clones the component's object and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T component, SceneObject? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        InstantiateMapped(component.SceneObject, parent, out var map);
+        return (T)map[component];
+    }
+
+    internal static SceneObject InstantiateMapped(SceneObject template, SceneObject? parent, out Dictionary<object, object> map)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = Cloner.Clone(template, out map);
+        if (parent != null)
+        {
+            copy.SetParent(parent, false);
+        }
+        else
+        {
+            if (template.parent != null && Matrix4x4.Decompose(template.transform.LocalToWorld, out var s, out var r, out var p))
+            {
+                copy.transform.LocalScale = s;
+                copy.transform.LocalRotation = r;
+                copy.transform.LocalPosition = p;
+            }
+            copy.MoveToScene(SceneManager.ActiveScene);
+        }
+        return copy;
+    }
+
     // ---- Activity ----
 
     public void SetActive(bool value)
@@ -187,6 +226,7 @@ public sealed class SceneObject
         if (worldPositionStays) world = transform.LocalToWorld;
         bool was = IsRunning;
         var scene = Scene;
+        var oldParent = parent;
 
         Detach();
         parent = newParent;
@@ -205,6 +245,8 @@ public sealed class SceneObject
             else transform.LocalPosition = local.Translation;
         }
         transform.ParentChanged();
+        oldParent?.transform.ChildrenChanged();
+        newParent?.transform.ChildrenChanged();
 
         bool now = IsRunning;
         if (was != now) RunningChanged(now);
@@ -223,9 +265,11 @@ public sealed class SceneObject
     {
         if (Gone) return;
         bool was = IsRunning;
+        var oldParent = parent;
         Detach();
         scene.AddRoot(this);
         transform.ParentChanged();
+        oldParent?.transform.ChildrenChanged();
         // Starting is idempotent for behaviours that were already enabled, so objects carried over do not bounce.
         if (IsRunning) StartRunning();
         else if (was) StopRunning();
@@ -255,7 +299,7 @@ public sealed class SceneObject
             if (to == i) return;
             list.RemoveAt(i);
             list.Insert(to, this);
-            parent?.transform.ParentChanged();
+            parent?.transform.ChildrenChanged();
         }
     }
 
@@ -505,9 +549,11 @@ public sealed class SceneObject
         if (o.IsRunning) o.StopRunning();   // OnDisable, parents first
         o.RunDestroyHooks();                // OnDestroy, parents first
         if (o.Gone) return;
-        if (o.parent != null) o.parent.children.Remove(o);
+        var oldParent = o.parent;
+        if (oldParent != null) oldParent.children.Remove(o);
         else o.OwnScene?.RemoveRoot(o);
         o.parent = null;
+        if (oldParent != null && !oldParent.Gone) oldParent.transform.ChildrenChanged();
         o.MarkGone();
     }
 

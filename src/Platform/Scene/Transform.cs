@@ -10,9 +10,9 @@ namespace Platform;
 [ComponentName("Transform")]
 public class Transform : Component
 {
-    Vector3 localPosition;
-    Quaternion localRotation = Quaternion.Identity;
-    Vector3 localScale = Vector3.One;
+    [SerializeField] Vector3 localPosition;
+    [SerializeField] Quaternion localRotation = Quaternion.Identity;
+    [SerializeField] Vector3 localScale = Vector3.One;
 
     public Vector3 LocalPosition
     {
@@ -125,11 +125,16 @@ public class Transform : Component
     public void SetAsLastSibling() => SceneObject.SetAsLastSibling();
     public bool IsChildOf(Transform other) => SceneObject.IsDescendantOf(other.SceneObject);
 
+    protected internal override void OnStateRestored() => Changed();
+
     /// <summary>Called after a local value changed. Subclasses (layout) hook it.</summary>
     protected virtual void Changed() { }
 
-    /// <summary>Called after the object moved to another parent.</summary>
+    /// <summary>Called after the object moved to another parent (or scene).</summary>
     protected internal virtual void ParentChanged() { }
+
+    /// <summary>Called after a child was added, removed (destruction included) or moved in the child order.</summary>
+    protected internal virtual void ChildrenChanged() { }
 
     /// <summary>Takes over the local values of the transform it replaces (a subclass replacing the plain one).</summary>
     protected internal virtual void CopyFrom(Transform other)

@@ -75,6 +75,14 @@ public static class ComponentRegistry
         get { lock (Gate) return ByName.Keys.ToArray(); }
     }
 
+    /// <summary>A new unattached component, or null (nothing logged) when the name is not registered.</summary>
+    public static Component? TryCreate(string name)
+    {
+        Func<Component>? make;
+        lock (Gate) make = ByName.TryGetValue(name ?? "", out var e) ? e.Make : null;
+        return make?.Invoke();
+    }
+
     /// <summary>A new unattached component, or null with the error "unknown component type "name"" logged.</summary>
     public static Component? Create(string name)
     {

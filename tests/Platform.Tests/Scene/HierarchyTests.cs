@@ -185,6 +185,43 @@ public class HierarchyTests : EngineTest
         Assert.True(MathF.Abs(Quaternion.Dot(q1, q2)) > 0.9999f, $"{back}");
     }
 
+    sealed class WatchedTransform : Transform
+    {
+        public int ChildEvents, ParentEvents;
+        [SerializeField] public float Extra;
+        protected internal override void ChildrenChanged() => ChildEvents++;
+        protected internal override void ParentChanged() => ParentEvents++;
+    }
+
+    [Fact]
+    public void TransformSubclassReplacesThePlainOneAndHearsHierarchyChanges()
+    {
+        var o = SceneObject.Create("o");
+        o.Transform.LocalPosition = new Vector3(5, 6, 7);
+        var kid = SceneObject.Create("kid", o);
+        var t = o.AddComponent<WatchedTransform>();
+        Assert.Same(t, o.Transform);
+        Assert.Same(t, o.Components[0]);
+        Assert.Single(o.Components);
+        Assert.Equal(new Vector3(5, 6, 7), t.LocalPosition);
+        Assert.Same(o, kid.Parent);
+        Assert.Same(t, o.AddComponent<Transform>());
+
+        var other = SceneObject.Create("other", o);
+        Assert.Equal(1, t.ChildEvents);
+        other.SetAsFirstSibling();
+        Assert.Equal(2, t.ChildEvents);
+        SceneObject.Destroy(kid);
+        Clock.Step();
+        Assert.Equal(3, t.ChildEvents);
+
+        t.Extra = 2.5f;
+        var copy = SceneObject.Instantiate(o);
+        var ct = Assert.IsType<WatchedTransform>(copy.Transform);
+        Assert.Equal(2.5f, ct.Extra);
+        Assert.Equal(new Vector3(5, 6, 7), ct.LocalPosition);
+    }
+
     static void AssertNear(Vector3 want, Vector3 got)
     {
         Assert.True(Vector3.Distance(want, got) < 1e-4f, $"want {want}, got {got}");

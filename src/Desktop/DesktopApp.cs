@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>Opens the window, installs the window's graphics and input, and runs the frame loop.</summary>
+public static class DesktopApp
+{
+    public const string Title = "沙漏";
+    public static readonly Vector2 ReferenceCanvas = new(1080, 1920);
+
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitNoDisplay = 2;
+
+    const string XvfbHint = "To run without a screen, use a virtual display: xvfb-run -a ./play.sh";
+
+    public static int Run(DesktopOptions options)
+    {
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Hourglass needs a display for its window: {noDisplay}.");
+            Console.Error.WriteLine(XvfbHint);
+            return ExitNoDisplay;
+        }
+
+        Log.EchoToConsole = true;
+        var problems = new List<string>();
+        var found = FontLocator.Locate(SettingsFile(), problems);
+        foreach (var p in problems) Log.Warning(p);
+        if (found is not { } font)
+        {
+            Console.Error.WriteLine(FontLocator.MissingFontMessage);
+            return ExitFailure;
+        }
+        Log.Info($"font: {font.Font.FamilyName} ({font.Source})");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Hourglass could not open its window (no usable display or OpenGL driver).");
+            Console.Error.WriteLine(XvfbHint);
+            return ExitNoDisplay;
+        }
+
+        // Screenshot runs (window tests) stay silent and do not open the sound device.
+        if (options.ScreenshotPath == null) Audio.UseBackend(RaylibAudioBackend.CreateOrSilent());
+        try
+        {
+            return Loop(options, font.Font);
+        }
+        finally
+        {
+            Audio.UseBackend(new SilentAudioBackend());  // closes the sound device
+            Raylib.CloseWindow();
+        }
+    }
+
+    static int Loop(DesktopOptions options, OpenTypeFont font)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);  // Escape is the game's back key
+        Raylib.SetWindowMinSize(180, 320);
+
+        Engine.Reset();
+        var driver = Engine.FrameDriver;
+        driver.TargetFrameRate = options.TargetFrameRate;
+        driver.VSync = options.VSync;
+        int appliedRate = -1;
+        bool appliedVSync = options.VSync;
+
+        using var graphics = new RaylibGraphics(font, ReferenceCanvas);
+        Graphics.Use(graphics);
+        Input.Source = new RaylibInput(() => graphics.Letterbox);
+        // The game's screen is the letterboxed reference canvas, whatever the window's size.
+        Screen.SetSize((int)ReferenceCanvas.X, (int)ReferenceCanvas.Y);
+
+        ComponentRegistry.RegisterAssembly(typeof(DesktopApp).Assembly);
+        if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
+        else
+        {
+            Graphics.Renderer.Add(new SampleDrawer(graphics));
+            SampleScene.Load();
+        }
+
+        var clock = Stopwatch.StartNew();
+        double last = -1;
+        int frames = 0;
+        bool focused = true, minimised = false;
+        while (!Raylib.WindowShouldClose() && !Host.QuitRequested)
+        {
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                Host.RaiseApplicationFocus(focused);
+            }
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                Host.RaiseApplicationPause(minimised);
+            }
+
+            // Frame pacing is the window library's (it waits in the buffer swap); vsync can be switched at run time.
+            if (driver.TargetFrameRate != appliedRate)
+            {
+                appliedRate = driver.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, appliedRate));
+            }
+            if (driver.VSync != appliedVSync)
+            {
+                appliedVSync = driver.VSync;
+                if (appliedVSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = last < 0 ? 0f : (float)Math.Min(now - last, MaximumDeltaTime);
+            last = now;
+
+            bool capture = options.ScreenshotPath != null && frames == options.Frames - 1;
+            if (capture) graphics.RequestCapture(options.ScreenshotPath!);
+            driver.RunFrame(dt);
+            frames++;
+
+            if (capture)
+            {
+                if (!graphics.CaptureDone) Log.Error("no frame was drawn, so no screenshot was taken");
+                return graphics.CaptureDone && graphics.CaptureError == null ? ExitOk : ExitFailure;
+            }
+        }
+        if (!Host.QuitRequested) Host.Quit();  // the window was closed: same as quitting from the game
+        return ExitOk;
+    }
+
+    /// <summary>Longest frame step handed to the game, so a stall does not jump it.</summary>
+    const float MaximumDeltaTime = 1f / 3f;
+
+    /// <summary>The settings file beside the saves ("font" names a font file, "path" or "path:face").</summary>
+    static string SettingsFile() => Path.Combine(Host.PersistentDataPath, "settings.json");
+}

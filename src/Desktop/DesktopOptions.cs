@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>Command-line options of the desktop app.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--pattern]\n" +
+        "  --size        window size in pixels (default 540x960)\n" +
+        "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
+        "  --no-vsync    do not wait for the display's refresh\n" +
+        "  --screenshot  render N frames (default 5), write the window's picture to FILE (PNG) and exit\n" +
+        "  --pattern     draw the backend test pattern instead of the scene";
+
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public int TargetFrameRate { get; private set; } = 60;
+    public bool VSync { get; private set; } = true;
+    public string? ScreenshotPath { get; private set; }
+    public int Frames { get; private set; } = 5;
+    public bool Help { get; private set; }
+    public bool Pattern { get; private set; }
+
+    /// <summary>Parses the arguments; a bad one gives an error text and null.</summary>
+    public static DesktopOptions? Parse(string[] args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "-h" or "--help":
+                    o.Help = true;
+                    break;
+                case "--pattern":
+                    o.Pattern = true;
+                    break;
+                case "--no-vsync":
+                    o.VSync = false;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, 100000, out int frames)) { error = "--frames needs a whole number from 1"; return null; }
+                    o.Frames = frames;
+                    break;
+                case "--fps":
+                    if (!TryInt(Next(), 0, 1000, out int fps)) { error = "--fps needs a whole number from 0 to 1000"; return null; }
+                    o.TargetFrameRate = fps;
+                    break;
+                case "--size":
+                {
+                    string? s = Next();
+                    var parts = s?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !TryInt(parts[0], 100, 8192, out int w) || !TryInt(parts[1], 100, 8192, out int h))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, e.g. 540x960";
+                        return null;
+                    }
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                }
+                default:
+                    error = $"unknown argument '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    static bool TryInt(string? s, int min, int max, out int value)
+        => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}

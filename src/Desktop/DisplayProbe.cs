@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Net.Sockets;
+
+namespace Desktop;
+
+/// <summary>
+/// Checks that an X display can be reached before the window library tries (it crashes the process when it
+/// cannot open one). The window library speaks X11, so on Wayland it needs XWayland's DISPLAY.
+/// </summary>
+public static class DisplayProbe
+{
+    /// <summary>Null when a display answers; otherwise why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display is set (DISPLAY and WAYLAND_DISPLAY are empty)"
+                : "the window needs an X display (XWayland), and DISPLAY is empty";
+        }
+        return CanConnect(display) ? null : $"the display {display} does not answer";
+    }
+
+    static bool CanConnect(string display)
+    {
+        // [host]:number[.screen]
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return true;  // a form we do not know: let the window library try
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (dot >= 0) rest = rest[..dot];
+        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number)) return true;
+
+        try
+        {
+            if (host.Length == 0 || host == "unix")
+            {
+                string path = $"/tmp/.X11-unix/X{number}";
+                // Linux servers also listen on the abstract socket of the same name.
+                if (TryUnix("\0" + path) || TryUnix(path)) return true;
+                return false;
+            }
+            if (host.StartsWith('/')) return TryUnix(display[..colon]) || File.Exists(host);
+            using var tcp = new TcpClient();
+            var connect = tcp.ConnectAsync(host, 6000 + number);
+            return connect.Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or IOException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    static bool TryUnix(string path)
+    {
+        try
+        {
+            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            s.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}
