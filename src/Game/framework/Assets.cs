@@ -55,6 +55,8 @@ public class Assets : Behaviour
     static Assets()
     {
         ConfigAssetTypes.Register(Manifest.TypeName, typeof(Manifest), Manifest.FromJson);
+        // Templates in bundles name the game's components.
+        ComponentRegistry.RegisterAssembly(typeof(Assets).Assembly);
     }
 
     /// <summary>Folder path → asset paths in that folder, in manifest order.</summary>
