@@ -21,6 +21,7 @@ public static class ContentAuthoring
     public static ContentTables Run(string contentDir, string stageDir, IList<ContentError> errors)
     {
         var tables = TableCompiler.CompileAll(contentDir, Path.Combine(stageDir, ContentBuild.AssetsFolder), errors, ScriptClasses);
+        ConfigCompiler.CompileAll(contentDir, stageDir, errors, tables);
         return tables;
     }
 
