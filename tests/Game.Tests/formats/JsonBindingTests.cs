@@ -369,6 +369,44 @@ public class JsonBindingTests
         Assert.Throws<InvalidOperationException>(() => JaskoUtility.ToJsonDemoder(loop));
     }
 
+    public class Nullables
+    {
+        public int? none;
+        public int? some = 5;
+        public Weather? weather = Weather.Fog;
+        public Weather? noWeather;
+        public Point? point = new Point { x = 1, y = 2.5f };
+        public Point? noPoint;
+        public char? quote = '"';
+        public List<int?> list = [1, null];
+        public Dictionary<string, Weather?> byName = new() { ["a"] = Weather.Rain, ["b"] = null };
+        public LiteDictionary<int, float?> byId = new();
+    }
+
+    // A nullable value writes as its value or null, and reads back the same by both readers.
+    [Fact]
+    public void NullableValuesReadBack()
+    {
+        var source = new Nullables();
+        source.byId[1] = 0.5f;
+        source.byId[2] = null;
+        string json = JaskoUtility.ToJson(source);
+        Assert.Equal("{\"none\":null,\"some\":5,\"weather\":{\"value__\":2},\"noWeather\":null,\"point\":{\"x\":1,\"y\":2.5}," +
+            "\"noPoint\":null,\"quote\":\"\\\"\",\"list\":[1,null],\"byName\":{\"a\":{\"value__\":1},\"b\":null}," +
+            "\"byId\":{\"Keys\":[1,2],\"Values\":[0.5,null]}}", json);
+        foreach (Nullables back in new[] { JaskoUtility.ToObject<Nullables>(json)!, JaskoUtility.ToObjectByTree<Nullables>(json)! })
+        {
+            Assert.Equal((null, 5, Weather.Fog, null), (back.none, back.some, back.weather, back.noWeather));
+            Assert.Equal((1, 2.5f), (back.point!.Value.x, back.point.Value.y));
+            Assert.Null(back.noPoint);
+            Assert.Equal('"', back.quote);
+            Assert.Equal(new int?[] { 1, null }, back.list);
+            Assert.Equal(new Weather?[] { Weather.Rain, null }, back.byName.Values);
+            Assert.Equal(new float?[] { 0.5f, null }, back.byId.Values);
+        }
+        Assert.Equal(3, JaskoUtility.ToObject("{\"n\":3}")!.GetObject<int?>("n"));
+    }
+
     [Fact]
     public void MapTextsDoNotGrowAcrossSaves()
     {
