@@ -254,7 +254,7 @@ internal sealed class JsonFastReader
         return Enum.ToObject(info.Type, JsonScalar.ChangeType(raw, Enum.GetUnderlyingType(info.Type))!);
     }
 
-    object MemberNumber() => Span.Contains('.') ? JsonToken.ParseReal(Span) : JsonToken.ParseWhole(Span);
+    object MemberNumber() => JsonToken.NumberValue(Span);
 
     /// <summary>A member value for a field or a map value of type T: a node bound to T, or a typed scalar converted.</summary>
     public T ReadMember<T>(JsonTypeInfo info, bool nullIsDefault)

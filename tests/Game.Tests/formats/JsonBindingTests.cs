@@ -369,6 +369,33 @@ public class JsonBindingTests
         Assert.Throws<InvalidOperationException>(() => JaskoUtility.ToJsonDemoder(loop));
     }
 
+    public enum Wide : ulong
+    {
+        Top = ulong.MaxValue,
+    }
+
+    public class Unsigned
+    {
+        public ulong top = ulong.MaxValue;
+        public Wide wide = Wide.Top;
+        public List<ulong> list = [ulong.MaxValue];
+        public object general = ulong.MaxValue;
+    }
+
+    [Fact]
+    public void UnsignedValuesPastTheSignedRangeReadBack()
+    {
+        string json = JaskoUtility.ToJson(new Unsigned());
+        Assert.Equal("{\"top\":18446744073709551615,\"wide\":{\"value__\":18446744073709551615}," +
+            "\"list\":[18446744073709551615],\"general\":18446744073709551615}", json);
+        foreach (Unsigned back in new[] { JaskoUtility.ToObject<Unsigned>(json)!, JaskoUtility.ToObjectByTree<Unsigned>(json)! })
+        {
+            Assert.Equal((ulong.MaxValue, Wide.Top, ulong.MaxValue), (back.top, back.wide, back.list[0]));
+            Assert.Equal(ulong.MaxValue, back.general);
+        }
+        Assert.Throws<OverflowException>(() => JaskoUtility.ToObject<Save>("{\"i64\":18446744073709551615}"));
+    }
+
     public class Nullables
     {
         public int? none;

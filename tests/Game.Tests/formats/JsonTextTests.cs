@@ -79,7 +79,10 @@ public class JsonTextTests
         // A lone "-" is a token; it fails as a number only when an object member needs its value.
         Assert.Equal("[str:-]", Dump(JsonParser.ParseJson("[-]")));
         Assert.Throws<FormatException>(() => JsonParser.ParseJson("{\"a\":-}"));
-        Assert.Throws<OverflowException>(() => JsonParser.ParseJson("{\"a\":9223372036854775808}"));
+        // Past the signed range a whole number is unsigned, as the writer puts out wide unsigned values.
+        Assert.Equal(9223372036854775808ul, JaskoUtility.ToObject("{\"a\":9223372036854775808}")!.GetObject("a"));
+        Assert.Throws<OverflowException>(() => JsonParser.ParseJson("{\"a\":18446744073709551616}"));
+        Assert.Throws<OverflowException>(() => JsonParser.ParseJson("{\"a\":-9223372036854775809}"));
         Assert.Null(JsonParser.ParseJson(""));
         Assert.Null(JsonParser.ParseJson(null));
     }
