@@ -180,6 +180,7 @@ public class JsonTextTests
     [InlineData(0.7f, "0.7")]
     [InlineData(-0.25f, "-0.25")]
     [InlineData(2f, "2")]
+    [InlineData(-0f, "-0.0")]
     [InlineData(1.17549435E-38f, "0.000000000000000000000000000000000000011754944")]
     [InlineData(3.4028235E+38f, "340282350000000000000000000000000000000.0")]
     [InlineData(9.223372E+18f, "9223372000000000000")]
@@ -190,11 +191,13 @@ public class JsonTextTests
         var o = new JsonObject();
         o.Put("f", value);
         Assert.Equal("{\"f\":" + text + "}", o.Serialization());
-        Assert.Equal(value, JaskoUtility.ToObject<Reals>(o.Serialization())!.f);
+        Assert.Equal(BitConverter.SingleToInt32Bits(value),
+            BitConverter.SingleToInt32Bits(JaskoUtility.ToObject<Reals>(o.Serialization())!.f));
     }
 
     [Theory]
     [InlineData(1.5, "1.5")]
+    [InlineData(-0.0, "-0.0}")]
     [InlineData(0.1, "0.1")]
     [InlineData(1e15, "1000000000000000")]
     [InlineData(-1e-7, "-0.0000001")]
@@ -211,7 +214,7 @@ public class JsonTextTests
         string json = o.Serialization();
         Assert.StartsWith("{\"d\":" + text, json);
         Assert.DoesNotContain("E", json);
-        Assert.Equal(value, JaskoUtility.ToObject<Reals>(json)!.d);
+        Assert.Equal(BitConverter.DoubleToInt64Bits(value), BitConverter.DoubleToInt64Bits(JaskoUtility.ToObject<Reals>(json)!.d));
     }
 
     [Fact]
