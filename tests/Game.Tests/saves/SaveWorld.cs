@@ -1,0 +1,64 @@
+using Game.Tests.TestSupport;
+using Platform;
+
+namespace Game.Tests.Saves;
+
+/// <summary>A fresh world with its own data folder, no run, and no time server: the base of the save, account and random tests.</summary>
+public sealed class SaveWorld : IDisposable
+{
+    private readonly TempDataFolder _data;
+
+    public SaveWorld()
+    {
+        GameTestReset.ResetAll();
+        _data = new TempDataFolder();
+        GameGlobalConfig.Instance = new GameGlobalConfig();
+        RoomManager.RunStateQuery = null;
+    }
+
+    public string DataPath => _data.Path;
+
+    /// <summary>The account's save folder.</summary>
+    public string SystemFolder => Path.Combine(_data.Path, SaveManager.Folder);
+
+    public string SlotPath(SaveData group, string user) => Path.Combine(SystemFolder, SaveManager.Instance.HashName(group, user));
+
+    /// <summary>The slot's file, unscrambled, as text.</summary>
+    public string ReadSlotText(SaveData group, string user)
+    {
+        var bytes = File.ReadAllBytes(SlotPath(group, user));
+        SaveSerializerJsonEncrypt.reverseBytes(0, bytes);
+        return System.Text.Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>Puts the application in its run state with a new run record.</summary>
+    public RoomData StartRun(GameConfig? config = null)
+    {
+        RoomManager.RunStateQuery = () => true;
+        var run = new RoomData(config ?? new GameConfig());
+        RoomManager.Instance!.RoomData = run;
+        return run;
+    }
+
+    /// <summary>Runs frames until the condition holds or the real-time limit passes.</summary>
+    public static bool PumpUntil(Func<bool> condition, double seconds = 10)
+    {
+        var clock = new FakeClock();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            clock.Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        RoomManager.RunStateQuery = null;
+        GameGlobalConfig.Instance = new GameGlobalConfig();
+        _data.Dispose();
+        GameTestReset.ResetAll();
+    }
+}
