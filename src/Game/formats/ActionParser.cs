@@ -62,43 +62,44 @@ public sealed partial class ActionParser
     /// <summary>An entry from a name and a bare argument list; an empty name reads a plain list of a table cell.</summary>
     public static ActionParser CreateAction(string name, string? argText, bool decode = true) => new(name, argText, decode);
 
+    static readonly System.Buffers.SearchValues<char> BlockOrComma =
+        System.Buffers.SearchValues.Create([ActionReader.ActionStart, ActionReader.ActionArgsEnd]);
+
+    // Arguments are read from the front of the remaining text, which is kept as a position so a long
+    // list reads in one pass. Arguments are never trimmed.
     static object[] DecodeArgs(string? text, bool decode, int depth)
     {
         var args = new List<object>();
-        string? rest = text;
-        while (!string.IsNullOrEmpty(rest)) args.Add(ReadArgs(ref rest, decode, depth));
-        return args.ToArray();
-    }
-
-    // One argument from the front of the remaining text. Arguments are never trimmed.
-    static object ReadArgs(ref string? rest, bool decode, int depth)
-    {
-        string text = rest!;
-        int open = text.IndexOf(ActionReader.ActionStart);
-        int comma = text.IndexOf(ActionReader.ActionArgsEnd);
-        if (open >= 0 && (comma < 0 || open < comma))
+        if (text is null) return [];
+        int at = 0;
+        while (at < text.Length)
         {
-            string? after = text;
-            string? content = ActionReader.ReadNext(ref after);
-            if (content is null)
+            int k = text.AsSpan(at).IndexOfAny(BlockOrComma);
+            if (k < 0)
+            {
+                args.Add(ArgConvert(text.Substring(at)));
+                break;
+            }
+            k += at;
+            if (text[k] == ActionReader.ActionArgsEnd)
+            {
+                args.Add(ArgConvert(text.Substring(at, k - at)));
+                at = k + 1;
+                continue;
+            }
+            // A nested entry; what stands in front of its "[" is dropped.
+            if (!ActionReader.FindBlock(text, k, out int start, out int end))
             {
                 // An unclosed "[" in a bare list: the rest is one text argument.
-                rest = null;
-                return ArgConvert(text);
+                args.Add(ArgConvert(text.Substring(at)));
+                break;
             }
-            var entry = new ActionParser(content, decode, depth + 1);
-            // Whatever stands between the block and the next "," is dropped.
-            int next = after!.IndexOf(ActionReader.ActionArgsEnd);
-            rest = next >= 0 ? after.Substring(next + 1) : after;
-            return entry;
+            args.Add(new ActionParser(text.Substring(start, end - start), decode, depth + 1));
+            // Whatever stands between the block and the next "," is dropped; with no "," the rest is read on.
+            int next = text.IndexOf(ActionReader.ActionArgsEnd, end + 1);
+            at = next >= 0 ? next + 1 : end + 1;
         }
-        if (comma >= 0)
-        {
-            rest = text.Substring(comma + 1);
-            return ArgConvert(text.Substring(0, comma));
-        }
-        rest = null;
-        return ArgConvert(text);
+        return args.ToArray();
     }
 
     static object ArgConvert(string t)
@@ -118,9 +119,8 @@ public sealed partial class ActionParser
         if (IsBool(t)) return t.Length == 4;
         if (IsAllNumber(t))
         {
-            return t.Contains('.')
-                ? float.Parse(t, NumberStyles.Float, CultureInfo.InvariantCulture)
-                : int.Parse(t, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            if (t.Contains('.')) return float.Parse(t, NumberStyles.Float, CultureInfo.InvariantCulture);
+            return int.Parse(t, NumberStyles.Integer, CultureInfo.InvariantCulture);
         }
         return t;
     }

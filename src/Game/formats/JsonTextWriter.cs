@@ -219,7 +219,7 @@ internal sealed class JsonTextWriter : IDisposable
         Exit();
     }
 
-    static void WarnNonFinite(double d) => FormatsLog.Warning("JSON写入非有限实数 " + d.ToString(CultureInfo.InvariantCulture) + "，写为0");
+    static void WarnNonFinite(double d) => Platform.Log.Warning("JSON写入非有限实数 " + d.ToString(CultureInfo.InvariantCulture) + "，写为0");
 
     // Turns "1.5E-05" into "0.000015" and "1E+20" into "100000000000000000000.0".
     void AppendPlain(ReadOnlySpan<char> s)

@@ -232,19 +232,11 @@ public class JsonTextTests
     [Fact]
     public void NonFiniteRealsWriteZeroWithAWarning()
     {
-        var warnings = new List<string>();
-        Action<string> onWarning = warnings.Add;
-        FormatsLog.Warned += onWarning;
-        try
-        {
-            Assert.Equal("{\"f\":0,\"d\":0,\"fl\":[0]}",
-                JaskoUtility.ToJson(new Reals { f = float.NaN, d = double.PositiveInfinity, fl = [float.NegativeInfinity] }));
-        }
-        finally
-        {
-            FormatsLog.Warned -= onWarning;
-        }
-        Assert.Equal(3, warnings.Count);
+        using var log = new Platform.LogCapture();
+        Assert.Equal("{\"f\":0,\"d\":0,\"fl\":[0]}",
+            JaskoUtility.ToJson(new Reals { f = float.NaN, d = double.PositiveInfinity, fl = [float.NegativeInfinity] }));
+        Assert.Equal(3, log.Count(Platform.LogLevel.Warning));
+        Assert.True(log.Contains(Platform.LogLevel.Warning, "NaN"));
     }
 
     public class Reals
