@@ -24,6 +24,7 @@ public static class Program
         // Two builds of the solution may start the builder at once: one waits for the other.
         using var lockFile = TakeLock(Path.Combine(output, ".lock"));
         var report = new PackReport();
+        ContentAuthoring.Register();
         bool ok;
         try
         {
