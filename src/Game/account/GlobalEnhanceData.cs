@@ -21,4 +21,19 @@ public class GlobalEnhanceData
             return _enhanceUnits;
         }
     }
+
+    public int GetEnhanceLevel(ActorAttributeType attribute) =>
+        EnhanceUnits.TryGetValue(attribute, out var level) ? level.Read() : 0;
+
+    public int TotalEnhanceLevel => EnhanceUnits.Values.Sum(level => level.Read());
+
+    public void SetEnhance(ActorAttributeType attribute, int level)
+    {
+        if (EnhanceUnits.TryGetValue(attribute, out var holder)) holder.Write(level);
+    }
+
+    public void AppendEnhance(ActorAttributeType attribute, int amount)
+    {
+        if (EnhanceUnits.TryGetValue(attribute, out var holder)) holder.Add(amount);
+    }
 }

@@ -7,16 +7,30 @@ namespace Game.Tests.Saves;
 public sealed class SaveWorld : IDisposable
 {
     private readonly TempDataFolder _data;
+    private readonly Func<string, Type, object?> _builtIns;
+
+    /// <summary>The settings asset this world's game reads (change it before the account is made).</summary>
+    public GameGlobalConfig Settings { get; } = new();
 
     public SaveWorld()
     {
         GameTestReset.ResetAll();
         _data = new TempDataFolder();
-        GameGlobalConfig.Instance = new GameGlobalConfig();
         RoomManager.RunStateQuery = null;
+        _builtIns = ConfigAssets.BuiltInLoader;
+        ConfigAssets.BuiltInLoader = (name, type) => name == GameGlobalConfig.ResourceName ? Settings : _builtIns(name, type);
     }
 
     public string DataPath => _data.Path;
+
+    /// <summary>As a new start of the application over the same data folder: preferences saved and reloaded, every singleton forgotten.</summary>
+    public void Restart()
+    {
+        Preferences.Save();
+        SingletonResets.ResetAll();
+        Host.Configure(persistentDataPath: _data.Path);
+        FileHelper.ResetRoot();
+    }
 
     /// <summary>The account's save folder.</summary>
     public string SystemFolder => Path.Combine(_data.Path, SaveManager.Folder);
@@ -57,7 +71,7 @@ public sealed class SaveWorld : IDisposable
     public void Dispose()
     {
         RoomManager.RunStateQuery = null;
-        GameGlobalConfig.Instance = new GameGlobalConfig();
+        ConfigAssets.BuiltInLoader = _builtIns;
         _data.Dispose();
         GameTestReset.ResetAll();
     }
