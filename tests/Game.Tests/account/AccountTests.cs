@@ -56,4 +56,119 @@ public class AccountTests
         Assert.Equal([5, 2, 9, 7, 8], second.AccountGameData.PlayerSkillPools);
         Assert.Equal(30, second.GetAssetNumber(AssetType.Gold));
     }
+
+    [Fact]
+    public void Save_writes_by_group_and_logs_each_call()
+    {
+        using var world = new SaveWorld();
+        var account = NewAccount(world);
+        var user = account.UserID;
+        foreach (var group in new[] { SaveData.Game, SaveData.System, SaveData.Room }) File.Delete(world.SlotPath(group, user));
+
+        using var log = new LogCapture();
+        account.Save(SaveData.Room);
+        account.Save(SaveData.StoryData);
+        Assert.Empty(Directory.GetFiles(world.SystemFolder));
+        Assert.True(log.Contains(LogLevel.Info, "游戏存档更新： Room"));
+        Assert.True(log.Contains(LogLevel.Info, "游戏存档更新： StoryData"));
+
+        account.Save(SaveData.Game);
+        Assert.True(File.Exists(world.SlotPath(SaveData.Game, user)));
+        Assert.True(File.Exists(world.SlotPath(SaveData.Room, user)));
+        Assert.False(File.Exists(world.SlotPath(SaveData.System, user)));
+    }
+
+    [Fact]
+    public void Gold_never_goes_below_zero_and_adding_saves()
+    {
+        using var world = new SaveWorld();
+        var account = NewAccount(world);
+        account.SetAssetNumber(AssetType.Gold, 30);
+        Assert.Contains("\"Values\":[{\"_value\":0}]", world.ReadSlotText(SaveData.System, account.UserID));
+        account.AddAssetNumber(AssetType.Gold, -50);
+        Assert.Equal(0, account.GetAssetNumber(AssetType.Gold));
+        account.AddAssetNumber(AssetType.Gold, 12);
+        world.Restart();
+        Assert.Equal(12, NewAccount(world).GetAssetNumber(AssetType.Gold));
+    }
+
+    [Fact]
+    public void Saved_runs_are_stored_as_copies_taken_out_when_continued_and_need_version_9()
+    {
+        using var world = new SaveWorld();
+        var account = NewAccount(world);
+        var game = account.AccountGameData;
+        var run = new RoomData(new GameConfig(GameModel.Threat) { ConfigCode = 3 });
+        run.RandomSeedGroup[5] = 77u;
+
+        game.SaveGameData(run);
+        run.RandomSeedGroup[5] = 78u;
+        Assert.True(game.HasGameSaveData(GameModel.Threat));
+        Assert.False(game.HasGameSaveData(GameModel.Story));
+        Assert.Equal(3, game.GetGameSaveConfig(GameModel.Threat)!.ConfigCode);
+        Assert.Null(game.GetGameSaveConfig(GameModel.Story));
+
+        // Through a restart: the stored copy comes back with version 9 and the seeds of the save point.
+        world.Restart();
+        game = NewAccount(world).AccountGameData;
+        var continued = game.LoadGameData(new GameConfig(GameModel.Threat));
+        Assert.Equal(RoomData.CurVersion, continued.DataVersion);
+        Assert.Equal(77u, continued.RandomSeedGroup[5]);
+        Assert.Equal(3, continued.GameConstConfig.ConfigCode);
+        Assert.False(game.HasGameSaveData(GameModel.Threat));
+        Assert.Contains("\"Values\":[null,null,null]", world.ReadSlotText(SaveData.Room, Game.Account.Instance.UserID));
+
+        var fresh = game.LoadGameData(new GameConfig(GameModel.Threat));
+        Assert.Equal(1, fresh.DataVersion);
+
+        // An old copy is not offered; clearing empties the slot.
+        game.SaveGameData(run);
+        Game.Account.Instance.RoomSaveData.SaveDataGroup[GameModel.Threat]!.DataVersion = 8;
+        Assert.False(game.HasGameSaveData(GameModel.Threat));
+        game.ClearGameData(GameModel.Threat);
+        Assert.Null(Game.Account.Instance.RoomSaveData.SaveDataGroup[GameModel.Threat]);
+    }
+
+    [Fact]
+    public void A_damaged_group_is_set_aside_and_started_afresh_while_the_others_load()
+    {
+        using var world = new SaveWorld();
+        var first = NewAccount(world);
+        var user = first.UserID;
+        first.AddAssetNumber(AssetType.Gold, 40);
+        first.AccountGameData.FreeEnhanceCount = 6;
+        first.Save(SaveData.Game);
+        var gamePath = world.SlotPath(SaveData.Game, user);
+        var bytes = File.ReadAllBytes(gamePath);
+        var damaged = bytes[..(bytes.Length / 2)];
+        File.WriteAllBytes(gamePath, damaged);
+
+        world.Restart();
+        using var log = new LogCapture();
+        var second = NewAccount(world);
+        Assert.True(log.Contains(LogLevel.Error, SaveControl<SaveData>.DamagedLog));
+        Assert.Equal(0, second.AccountGameData.FreeEnhanceCount);
+        Assert.Equal(40, second.GetAssetNumber(AssetType.Gold));
+        var aside = Assert.Single(Directory.GetFiles(world.SystemFolder, "*.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.True(log.Contains(LogLevel.Error, aside));
+        // The fresh record was written back in its place.
+        Assert.Contains("\"GamePlayPowerLimit\":100", world.ReadSlotText(SaveData.Game, user));
+    }
+
+    [Fact]
+    public void The_files_stay_under_the_local_id_and_no_log_names_a_token()
+    {
+        using var world = new SaveWorld();
+        Preferences.SetString(Game.Account.LocalUserIdKey, "11111111-2222-3333-4444-555555555555");
+        using var log = new LogCapture();
+        var account = NewAccount(world);
+        Assert.Equal("11111111-2222-3333-4444-555555555555", account.UserID);
+
+        account.SetLogin("secret-token-value", 2);
+        Assert.Equal("11111111-2222-3333-4444-555555555555", account.UserID);
+        account.Save();
+        Assert.Equal(3, Directory.GetFiles(world.SystemFolder).Length);
+        Assert.DoesNotContain(log.Entries, e => e.Text.Contains("secret-token-value") || e.StackTrace.Contains("secret-token-value"));
+    }
 }
