@@ -152,6 +152,29 @@ public class BundleLayerTests : AssetLayerTest
     }
 
     [Fact]
+    public void The_released_scene_stays_in_place_until_the_next_one_is_activated()
+    {
+        StandardContent();
+        Assert.True(Start());
+        var init = Assets.LoadSceneAsync("Assets/GameRes/Scenes/InitScene.scene", false)!;
+        init.Active();
+        Assert.True(Wait(() => init.isDone));
+        var root = SceneManager.ActiveScene.RootObjects.Single();
+
+        var lobby = Assets.LoadSceneAsync("Assets/GameRes/Scenes/LobbyScene.scene", false)!;
+        Assert.True(Wait(() => lobby.progress >= 0.9f));
+        Clock.RunFrames(5); // the released request is unloaded meanwhile
+        Assert.DoesNotContain(init, Assets._scenes);
+        Assert.Equal("InitScene", SceneAssets.ActiveSceneName);
+        Assert.False(root.IsDestroyed);
+
+        lobby.Active();
+        Assert.True(Wait(() => lobby.isDone));
+        Assert.Equal("LobbyScene", SceneAssets.ActiveSceneName);
+        Assert.True(root.IsDestroyed);
+    }
+
+    [Fact]
     public void An_update_folder_copy_of_a_bundle_overrides_the_container()
     {
         StandardContent();
