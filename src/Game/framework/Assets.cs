@@ -257,6 +257,12 @@ public class Assets : Behaviour
             return null;
         }
         assetBundleName = RemapVariantName(assetBundleName);
+        // Bundle names come from the manifest and become file paths: they must stay inside the bundle folders.
+        if (!VFile.IsSafeName(assetBundleName))
+        {
+            AssetsLog.Error("unsafe bundle name: " + assetBundleName);
+            return null;
+        }
         var url = GetDataPath(assetBundleName) + assetBundleName;
         if (_bundles.TryGetValue(url, out var existing))
         {

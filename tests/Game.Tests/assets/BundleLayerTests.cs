@@ -206,6 +206,22 @@ public class BundleLayerTests : AssetLayerTest
         Assert.Null(Assets.LoadSceneAsync("", false));
     }
 
+    [Fact]
+    public void A_manifest_bundle_name_that_leaves_the_folder_is_refused()
+    {
+        StandardContent();
+        Assert.True(Start());
+        // A real bundle outside the data folders that the name would reach.
+        new AssetBundleWriter("outside.bundle").AddText("Assets/GameRes/Config/Settings.asset", AssetKind.Config, "{}")
+            .WriteToFile(Path.Combine(Dir.Path, "outside.bundle"));
+        Assets._assetToBundles["Assets/GameRes/Config/Settings.asset"] = "../../outside.bundle";
+        using var log = new LogCapture();
+        var request = Assets.LoadAsset("Assets/GameRes/Config/Settings.asset", typeof(object))!;
+        Assert.Null(request.asset);
+        Assert.True(log.Contains(LogLevel.Error, "<color=orange>[Assets]unsafe bundle name: ../../outside.bundle</color>"));
+        Assert.Empty(Assets._bundles);
+    }
+
     [Theory]
     [InlineData("no manifest bundle")]
     [InlineData("no container")]
