@@ -81,8 +81,12 @@ public static class DesktopApp
         Screen.SetSize((int)ReferenceCanvas.X, (int)ReferenceCanvas.Y);
 
         ComponentRegistry.RegisterAssembly(typeof(DesktopApp).Assembly);
-        Graphics.Renderer.Add(new SampleDrawer(graphics));
-        SampleScene.Load();
+        if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
+        else
+        {
+            Graphics.Renderer.Add(new SampleDrawer(graphics));
+            SampleScene.Load();
+        }
 
         var clock = Stopwatch.StartNew();
         double last = -1;

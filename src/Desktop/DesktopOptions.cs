@@ -6,11 +6,12 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]]\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--pattern]\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
-        "  --screenshot  render N frames (default 5), write the window's picture to FILE (PNG) and exit";
+        "  --screenshot  render N frames (default 5), write the window's picture to FILE (PNG) and exit\n" +
+        "  --pattern     draw the backend test pattern instead of the scene";
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -19,6 +20,7 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; } = 5;
     public bool Help { get; private set; }
+    public bool Pattern { get; private set; }
 
     /// <summary>Parses the arguments; a bad one gives an error text and null.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -37,6 +39,9 @@ public sealed class DesktopOptions
             {
                 case "-h" or "--help":
                     o.Help = true;
+                    break;
+                case "--pattern":
+                    o.Pattern = true;
                     break;
                 case "--no-vsync":
                     o.VSync = false;

@@ -61,6 +61,66 @@ public class WindowTests
         }
     }
 
+    // The desktop app's test pattern (--pattern): canvas regions and the colour each must show.
+    public static readonly TheoryData<string, float, float, float, float, string> PatternRegions = new()
+    {
+        { "render target drawn upright: its top-left", 20, 20, 160, 160, "#00ff00" },
+        { "render target: the rest of it", 220, 220, 160, 160, "#ff0000" },
+        { "outside the inner clip", 520, 20, 60, 360, "#202020" },
+        { "inside both clips", 620, 120, 160, 160, "#0000ff" },
+        { "inside the outer clip only", 820, 20, 60, 360, "#202020" },
+        { "material colour from the shader", 20, 520, 160, 360, "#ff00ff" },
+        { "vertex colour through the shader", 220, 520, 160, 360, "#ffeb04" },
+        { "mirrored quad", 620, 520, 360, 360, "#00ffff" },
+    };
+
+    static readonly Dictionary<(int, int), PngImage> PatternShots = new();
+
+    static PngImage PatternShot(int width, int height)
+    {
+        lock (PatternShots)
+        {
+            if (PatternShots.TryGetValue((width, height), out var shot)) return shot;
+            string dir = Path.Combine(Path.GetTempPath(), "hourglass-pattern-" + Guid.NewGuid().ToString("N"));
+            string file = Path.Combine(dir, "pattern.png");
+            try
+            {
+                var result = DesktopProcess.Run(["--pattern", "--screenshot", file, "--frames", "3", "--size", $"{width}x{height}"], withDisplay: true);
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
+                return PatternShots[(width, height)] = Png.Load(file);
+            }
+            finally
+            {
+                if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            }
+        }
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(PatternRegions))]
+    public void BackendDrawsTargetsClipsShadersAndMirroredQuads(string what, float x, float y, float w, float h, string hex)
+    {
+        var expected = Color.FromHex(hex);
+        foreach (var (width, height) in new[] { (540, 960), (700, 700) })
+        {
+            var png = PatternShot(width, height);
+            float scale = MathF.Min(width / 1080f, height / 1920f);
+            var offset = (new Vector2(width, height) - new Vector2(1080, 1920) * scale) / 2;
+            // Sample a grid inside the region, a few pixels in from its edges.
+            for (int i = 0; i <= 4; i++)
+            {
+                for (int j = 0; j <= 4; j++)
+                {
+                    int px = (int)(offset.X + (x + w * (0.05f + 0.9f * i / 4)) * scale);
+                    int py = (int)(offset.Y + (y + h * (0.05f + 0.9f * j / 4)) * scale);
+                    var p = png.GetPixel(px, py);
+                    bool near = Math.Abs(p.R - expected.R * 255) <= 8 && Math.Abs(p.G - expected.G * 255) <= 8 && Math.Abs(p.B - expected.B * 255) <= 8;
+                    Assert.True(near, $"{what} in a {width}x{height} window: pixel ({px}, {py}) is ({p.R}, {p.G}, {p.B}), expected {hex}");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void WithoutDisplayTheAppSaysHowToRunUnderXvfb()
     {

@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Base of everything a canvas draws: a colour, an optional material, and whether pointer hits land on it.
+/// Subclasses fill <see cref="PopulateMesh"/>; mesh modifiers beside it change the result; material modifiers and
+/// <see cref="GetModifiedMaterial"/> change the material it draws with.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    [SerializeField] protected Color color = Color.White;
+    [SerializeField] protected Material? material;
+    [SerializeField] protected bool raycastTarget = true;
+
+    // Tint from transitions (button states), multiplied with the colour when drawn.
+    Color fadeFrom = Color.White, fadeTo = Color.White;
+    float fadeStart, fadeDuration;
+    bool fadeUnscaled;
+
+    readonly UIMesh scratch = new();
+
+    /// <summary>Raised when something asks for the graphic's geometry or material to be rebuilt.</summary>
+    public event Action<Graphic>? Dirtied;
+
+    public Color Color
+    {
+        get => color;
+        set { if (color != value) { color = value; SetVerticesDirty(); } }
+    }
+
+    /// <summary>The material set on the graphic (null draws with the backend's default).</summary>
+    public virtual Material? Material
+    {
+        get => material;
+        set { material = value; SetMaterialDirty(); }
+    }
+
+    public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
+
+    public RectTransform RectTransform => UIUtil.EnsureRect(SceneObject);
+
+    /// <summary>The nearest enabled canvas on this object or above it.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var o = SceneObject; o != null; o = o.Parent)
+            {
+                var c = o.GetComponent<Canvas>();
+                if (c != null && c.IsActiveAndEnabled) return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The texture drawn (null: solid colour).</summary>
+    public virtual Texture? MainTexture => null;
+
+    /// <summary>Position in the last frame's drawing order, -1 when it was not drawn.</summary>
+    public int Depth { get; internal set; } = -1;
+
+    /// <summary>The material drawing uses: <see cref="GetModifiedMaterial"/>, then each material modifier beside it in order.</summary>
+    public Material? MaterialForRendering
+    {
+        get
+        {
+            var m = GetModifiedMaterial(Material);
+            var comps = SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IMaterialModifier mod && (comps[i] is not Behaviour b || b.IsActiveAndEnabled) && !ReferenceEquals(mod, this))
+                    m = mod.GetModifiedMaterial(m);
+            return m;
+        }
+    }
+
+    /// <summary>Hook for subclasses that draw with a changed material (masks, effects).</summary>
+    public virtual Material? GetModifiedMaterial(Material? baseMaterial) => baseMaterial;
+
+    /// <summary>Fills the mesh in local space. The base draws the rect in the colour.</summary>
+    protected internal virtual void PopulateMesh(UIMesh mesh)
+    {
+        mesh.AddRect(RectTransform.Rect, new Rect(0, 0, 1, 1), color);
+    }
+
+    /// <summary>The mesh as drawn: populated, then changed by each mesh modifier beside the graphic.</summary>
+    public void BuildMesh(UIMesh mesh)
+    {
+        mesh.Clear();
+        PopulateMesh(mesh);
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IMeshModifier mod && (comps[i] is not Behaviour b || b.IsActiveAndEnabled))
+                mod.ModifyMesh(mesh, this);
+    }
+
+    internal UIMesh BuildMesh()
+    {
+        BuildMesh(scratch);
+        return scratch;
+    }
+
+    /// <summary>
+    /// Whether a pointer at <paramref name="screenPoint"/> lands on this graphic, as far as its rect and the hit
+    /// filters on its object and above it (up to the nearest canvas that sorts on its own) say.
+    /// </summary>
+    public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
+    {
+        if (!IsActiveAndEnabled) return false;
+        if (!UIGeometry.RectangleContainsScreenPoint(RectTransform, screenPoint, eventCamera)) return false;
+        for (var o = SceneObject; o != null; o = o.Parent)
+        {
+            bool stop = false;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is Canvas cv && cv.IsActiveAndEnabled && cv.OverrideSorting) stop = true;
+                if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
+                if (c is IRaycastFilter f && !f.IsRaycastLocationValid(screenPoint, eventCamera)) return false;
+            }
+            if (stop) break;
+        }
+        return true;
+    }
+
+    /// <summary>The transition tint now (white when none).</summary>
+    public Color RendererColor
+    {
+        get
+        {
+            if (fadeDuration <= 0) return fadeTo;
+            float now = fadeUnscaled ? Time.UnscaledTime : Time.TimeSinceStart;
+            float t = (now - fadeStart) / fadeDuration;
+            return t >= 1 ? fadeTo : Color.Lerp(fadeFrom, fadeTo, t);
+        }
+    }
+
+    /// <summary>Fades the transition tint to <paramref name="target"/> over <paramref name="duration"/> seconds.</summary>
+    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
+    {
+        var now = RendererColor;
+        if (!useAlpha) target.A = now.A;
+        StartFade(now, target, duration, ignoreTimeScale);
+    }
+
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
+    {
+        var now = RendererColor;
+        StartFade(now, now.WithAlpha(alpha), duration, ignoreTimeScale);
+    }
+
+    void StartFade(Color from, Color to, float duration, bool unscaled)
+    {
+        fadeFrom = from;
+        fadeTo = to;
+        fadeUnscaled = unscaled;
+        fadeStart = unscaled ? Time.UnscaledTime : Time.TimeSinceStart;
+        fadeDuration = duration > 0 ? duration : 0;
+    }
+
+    /// <summary>The geometry changed (drawing rebuilds every frame; this tells listeners such as layout).</summary>
+    public virtual void SetVerticesDirty() => Dirtied?.Invoke(this);
+
+    /// <summary>The material changed (masks listen).</summary>
+    public virtual void SetMaterialDirty() => Dirtied?.Invoke(this);
+
+    public void SetAllDirty()
+    {
+        SetVerticesDirty();
+        SetMaterialDirty();
+    }
+
+    /// <summary>Size the graphic would like for layout (0 when it has no opinion).</summary>
+    public virtual float PreferredWidth => 0;
+    public virtual float PreferredHeight => 0;
+
+    protected override void Awake() => UIUtil.EnsureRect(SceneObject);
+}

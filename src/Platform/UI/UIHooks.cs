@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>A component that can refuse pointer hits on its object's graphics and on those below it.</summary>
+public interface IRaycastFilter
+{
+    /// <summary>False to let a pointer at <paramref name="screenPoint"/> pass through.</summary>
+    bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera);
+}
+
+/// <summary>A component that changes the material of the graphic beside it (stencil masks and the like).</summary>
+public interface IMaterialModifier
+{
+    Material? GetModifiedMaterial(Material? baseMaterial);
+}
+
+/// <summary>A component that changes what the graphic beside it draws (outline, shadow, gradient...).</summary>
+public interface IMeshModifier
+{
+    void ModifyMesh(UIMesh mesh, Graphic graphic);
+}
+
+/// <summary>
+/// A component that clips everything drawn below its object to a screen rectangle and stops pointer hits outside
+/// it (rectangular masks). Nested clippers intersect.
+/// </summary>
+public interface IClipper
+{
+    /// <summary>The clip in screen pixels (origin bottom-left), or false when it does not clip now.</summary>
+    bool TryGetScreenClipRect(out Rect screenRect);
+}
+
+/// <summary>A component that takes part in drawing the subtree of its object (stencil masks, custom passes).</summary>
+public interface IUIDrawHook
+{
+    /// <summary>After the object's own graphics, before its children.</summary>
+    void BeforeChildren(UIDrawContext context);
+
+    /// <summary>After the children.</summary>
+    void AfterChildren(UIDrawContext context);
+}
