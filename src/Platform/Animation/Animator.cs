@@ -127,7 +127,8 @@ public class Animator : Behaviour
             bool ended = target >= len && (from < len || includeFrom);
             if (!ended) break;
             float rest = from + seconds - len;
-            StateEnded?.Invoke(this, s.name);
+            Apply();   // the end pose, before a next state takes over
+            try { StateEnded?.Invoke(this, s.name); } catch (Exception e) { Log.Exception(e); }
             if (current != s || s.next.Length == 0) break;
             var next = FindState(s.next);
             if (next == null)
