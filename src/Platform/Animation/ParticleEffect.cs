@@ -151,7 +151,7 @@ public class ParticleEffect : Graphic
 
     protected override void Update() => Simulate(unscaledTime ? Platform.Time.UnscaledDeltaTime : Platform.Time.DeltaTime);
 
-    public override bool Raycast(Vector2 screenPoint, Camera? eventCamera) => false;
+    protected override bool ContainsLocalPoint(Vector2 local) => false;
 
     protected internal override void PopulateMesh(UIMesh mesh)
     {
