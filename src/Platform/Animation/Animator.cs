@@ -7,6 +7,17 @@ namespace Platform;
 /// <see cref="playOnEnable"/> is off. <see cref="Play(string, float)"/> takes effect at once: the state and its
 /// length are current within the call, and the pose of the start time is applied.
 /// Events go to <see cref="EventFired"/> and to every <see cref="IAnimationEventReceiver"/> on the object.
+/// In a template (curve paths are relative to the animator's object; values hold as many numbers as the property):
+/// <code>
+/// { "type": "Animator", "fields": { "defaultState": "Tip@On", "states": [
+///   { "name": "Tip@On", "length": 0.3, "next": "Idle",
+///     "curves": [ { "property": "Alpha", "keys": [ { "time": 0, "value": [0] }, { "time": 0.3, "value": [1] } ] },
+///                 { "path": "Body", "property": "Scale", "interpolation": "Smooth",
+///                   "keys": [ { "time": 0, "value": [0.8, 0.8, 1] }, { "time": 0.3, "value": [1, 1, 1] } ] },
+///                 { "property": "Field", "component": "Slider", "field": "value", "keys": [ ... ] } ],
+///     "events": [ { "time": 0.3, "name": "shown" } ] },
+///   { "name": "Idle", "loop": true, "length": 1 } ] } }
+/// </code>
 /// </summary>
 [ComponentName("Animator")]
 public class Animator : Behaviour

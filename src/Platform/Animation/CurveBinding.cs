@@ -137,7 +137,9 @@ public sealed class CurveBinding
         {
             MemberInfo? m = null;
             Type? vt = null;
-            var p = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase);
+            PropertyInfo? p;
+            try { p = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase); }
+            catch (AmbiguousMatchException) { p = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance); }
             if (p != null && p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0 && p.SetMethod!.IsPublic && Fits(p.PropertyType, want))
             {
                 m = p;

@@ -3,6 +3,17 @@ namespace Platform;
 /// <summary>
 /// A playable sequence: the tracks on this object and below it (inactive ones included), in hierarchy order. It is
 /// data: keep it under an inactive object of a template and hand it to a <see cref="TrackPlayer"/>.
+/// <code>
+/// { "name": "Attack", "active": false, "components": [ { "type": "TrackSequence", "fields": { "duration": 1.2 } } ],
+///   "children": [
+///     { "name": "Move", "components": [ { "type": "AnimationTrack", "fields": {
+///         "target": { "exposedName": "attacker" },
+///         "curves": [ { "property": "Position", "keys": [ { "time": 0, "value": [0, 0, 0] }, { "time": 0.6, "value": [300, 0, 0] } ] } ] } } ] },
+///     { "name": "Hits", "components": [ { "type": "MarkerTrack", "fields": { "markers": [ { "time": 0.84, "name": "hit" } ] } } ] },
+///     { "name": "Flash", "components": [ { "type": "ActivationTrack", "fields": {
+///         "target": { "defaultValue": { "ref": "Flash" } }, "clips": [ { "start": 0.8, "duration": 0.1 } ] } } ] } ] }
+/// </code>
+/// A player resolves "attacker" through its bindings: <c>"bindings": [ { "name": "attacker", "target": { "ref": "Player" } } ]</c>.
 /// </summary>
 [ComponentName("TrackSequence")]
 public class TrackSequence : Component

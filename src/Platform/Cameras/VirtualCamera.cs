@@ -5,6 +5,15 @@ namespace Platform;
 /// wins: the enabled rig of highest <see cref="priority"/>, the most recently enabled one among equals. A
 /// <see cref="CameraNoise"/> on the same object shakes it; an <see cref="ImpulseListener"/> there takes impulses.
 /// <see cref="cameraRole"/> limits the rig to brains whose camera has that role ("" = any).
+/// <code>
+/// { "name": "GameRig", "components": [
+///   { "type": "VirtualCamera", "fields": { "priority": 20, "lens": { "fieldOfView": 40 } } },
+///   { "type": "CameraNoise", "fields": { "profileName": "Config/Shake", "amplitudeGain": 0, "frequencyGain": 0.85 } },
+///   { "type": "ImpulseListener" } ] }
+/// </code>
+/// The camera that draws carries <c>Camera</c> and <c>CameraBrain</c>; impulse sources are
+/// <c>{ "type": "ImpulseSource", "fields": { "definition": { "impulseType": "Legacy", "dissipationMode": "SoftDecay",
+/// "timeEnvelope": { "attackTime": 0.5, "sustainTime": 1, "decayTime": 0 } } } }</c>.
 /// </summary>
 [ComponentName("VirtualCamera")]
 public class VirtualCamera : Behaviour

@@ -78,4 +78,37 @@ public class RigTests : EngineTest
         // 2 atan(tan(h / 2) / aspect)
         Assert.Equal(2 * MathF.Atan(MathF.Tan(18 * MathF.PI / 180) / (1080f / 1920f)) * 180 / MathF.PI, lens.VerticalFromHorizontal(36), 3);
     }
+
+    [Fact]
+    public void RigsNoiseAndSourcesWrittenInTemplates()
+    {
+        using var log = new LogCapture();
+        var root = TemplateLoader.Instantiate("""
+        {
+          "name": "Cameras",
+          "children": [
+            { "name": "Main", "components": [ { "type": "Camera", "fields": { "Orthographic": false } }, { "type": "CameraBrain" } ] },
+            { "name": "GameRig", "components": [
+              { "type": "VirtualCamera", "fields": { "priority": 20, "lens": { "fieldOfView": 40 } } },
+              { "type": "CameraNoise", "fields": { "profileName": "Config/Shake", "amplitudeGain": 0, "frequencyGain": 0.85 } },
+              { "type": "ImpulseListener" } ] },
+            { "name": "ImpulsLegacy", "components": [ { "type": "ImpulseSource", "fields": { "definition": {
+                "impulseType": "Legacy", "dissipationMode": "SoftDecay",
+                "timeEnvelope": { "attackTime": 0.5, "sustainTime": 1, "decayTime": 0 } } } } ] }
+          ]
+        }
+        """)!;
+        Assert.Equal(0, log.Count(LogLevel.Error));
+        var cam = root.Find("Main")!.GetComponent<Camera>()!;
+        var rig = root.Find("GameRig")!.GetComponent<VirtualCamera>()!;
+        Assert.Same(NoiseProfile.Builtin("Config/Shake"), rig.Noise!.Profile);
+        Assert.Equal(0.85f, rig.Noise.FrequencyGain);
+        var src = root.Find("ImpulsLegacy")!.GetComponent<ImpulseSource>()!;
+        Assert.Equal(1.5f, src.Definition.Duration);
+
+        src.GenerateImpulseWithForce(1);
+        Clock.Step(0.7f);
+        Assert.Equal(40f, cam.FieldOfView);
+        Assert.NotEqual(Vector3.Zero, cam.Transform.Position);
+    }
 }
