@@ -113,7 +113,20 @@ public static class TableChecks
     /// Checks one block's argument typing ("[name:args]" → an error text or null). Set from the game's
     /// script reader so content fails the build where the game would fail to read it.
     /// </summary>
-    public static Func<string, string?>? TypedScriptCheck { get; set; }
+    public static Func<string, string?>? TypedScriptCheck { get; set; } = GameReaderCheck;
+
+    private static string? GameReaderCheck(string block)
+    {
+        try
+        {
+            Game.ActionReader.ReadActionParsers(block, true);
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            return e.Message;
+        }
+    }
 
     public static void Run(ContentTables tables, IList<ContentError> errors, IScriptClassCatalog? scripts)
     {

@@ -4,7 +4,7 @@ namespace Game;
 public class ENumber
 {
     // Protected so that derived holders save it after their own fields.
-    protected int _value;
+    [JaskoSerialize] protected int _value;
 
     public ENumber() { }
 

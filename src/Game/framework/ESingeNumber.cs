@@ -3,7 +3,7 @@ namespace Game;
 /// <summary>Real-number holder; adding never takes it below 0.</summary>
 public class ESingeNumber
 {
-    protected float _value;
+    [JaskoSerialize] protected float _value;
 
     public ESingeNumber() { }
 

@@ -12,7 +12,7 @@ public class PeriodicityNumber : ENumber
     private const string DateFormat = "yyyy-MM-dd";
 
     // Saved before the inherited value.
-    protected string? _lastTimeStr;
+    [JaskoSerialize] protected string? _lastTimeStr;
 
     public PeriodicityNumber() { }
 

@@ -44,6 +44,7 @@ public class ContentTableTests
         { "Map", "\t34,33,33", "\t", "SkillWeight", "list is empty" },
         { "ItemEquipment", "\t-1\t0\t4\t0", "\t4-\t0\t4\t0", "exploreCondition", "not an explore window" },
         { "Buff", "[BuffNone]", "[BuffNone][BuffNone]", "BuffClass", "exactly one class" },
+        { "Buff", "[BuffOverlyDodge:0.15]", "[BuffOverlyDodge:#f0.1x]", "BuffClass", "block 'BuffOverlyDodge'" },
     };
 
     [Theory]

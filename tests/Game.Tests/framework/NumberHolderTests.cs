@@ -75,13 +75,19 @@ public class NumberHolderTests
     }
 
     [Fact]
-    public void PeriodicityNumber_declares_its_date_before_the_inherited_value()
+    public void Holders_save_their_fields_the_date_before_the_value()
     {
-        // The save writes the walk's order: own fields, then the inherited visible ones.
-        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
-                    | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-        Assert.Equal(["_lastTimeStr"], typeof(PeriodicityNumber).GetFields(flags).Select(f => f.Name));
-        var value = typeof(ENumber).GetField("_value", flags)!;
-        Assert.True(value.IsFamily, "_value must be visible to derived holders");
+        var daily = new PeriodicityNumber(0);
+        daily.CheckTime(new DateTime(2025, 3, 10, 9, 30, 0), 5);
+        var text = JaskoUtility.ToJson(daily);
+        Assert.Equal("{\"_lastTimeStr\":\"2025-03-10\",\"_value\":5}", text);
+        var back = JaskoUtility.ToObject<PeriodicityNumber>(text)!;
+        Assert.Equal(5, back.Read());
+        Assert.True(back.IsToday(new DateTime(2025, 3, 10)));
+
+        Assert.Equal("{\"_value\":-3}", JaskoUtility.ToJson(new ENumber(-3)));
+        Assert.Equal(-3, JaskoUtility.ToObject<ENumber>("{\"_value\":-3}")!.Read());
+        Assert.Equal("{\"_value\":0.5}", JaskoUtility.ToJson(new ESingeNumber(0.5f)));
+        Assert.Equal(0.5f, JaskoUtility.ToObject<ESingeNumber>("{\"_value\":0.5}")!.Read());
     }
 }

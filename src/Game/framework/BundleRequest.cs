@@ -1,0 +1,120 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>A bundle opened synchronously, with the bundle requests it depends on.</summary>
+public class BundleRequest : AssetRequest
+{
+    public readonly List<BundleRequest> dependencies = new();
+    public AssetBundle? assetBundle;
+
+    public override void Load()
+    {
+        assetBundle = Versions.LoadAssetBundleFromFile(url);
+        if (assetBundle == null) error = url + " LoadFromFile failed.";
+        loadState = LoadState.Loaded;
+    }
+
+    public override void Unload()
+    {
+        assetBundle?.Unload(true);
+        assetBundle = null;
+        loadState = LoadState.Unload;
+    }
+
+    /// <summary>This bundle and every bundle it depends on, directly or not, once each.</summary>
+    internal IEnumerable<BundleRequest> WithAllDependencies()
+    {
+        var seen = new HashSet<BundleRequest> { this };
+        var stack = new Stack<BundleRequest>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var node = stack.Pop();
+            yield return node;
+            foreach (var dep in node.dependencies)
+                if (seen.Add(dep)) stack.Push(dep);
+        }
+    }
+}
+
+/// <summary>A bundle opened asynchronously; polled until the platform's open finishes.</summary>
+public class BundleAsyncRequest : BundleRequest
+{
+    private AssetBundleCreateRequest? _operation;
+
+    public override bool isDone
+    {
+        get
+        {
+            switch (loadState)
+            {
+                case LoadState.Init:
+                    return false;
+                case LoadState.Loaded:
+                case LoadState.Unload:
+                    return true;
+            }
+            if (_operation == null || !_operation.IsDone) return false;
+            assetBundle = _operation.AssetBundle;
+            _operation = null;
+            if (assetBundle == null) error = string.Format("unable to load assetBundle:{0}", url);
+            loadState = LoadState.Loaded;
+            return true;
+        }
+    }
+
+    public override float progress => loadState switch
+    {
+        LoadState.Loaded or LoadState.Unload => 1f,
+        LoadState.LoadAssetBundle => _operation?.Progress ?? 0f,
+        _ => 0f,
+    };
+
+    public override void Load()
+    {
+        _operation = Versions.LoadAssetBundleFromFileAsync(url);
+        if (_operation == null)
+        {
+            error = url + " LoadFromFile failed.";
+            loadState = LoadState.Loaded;
+            return;
+        }
+        loadState = LoadState.LoadAssetBundle;
+    }
+
+    /// <summary>Opens the bundle synchronously when the asynchronous open is still running.</summary>
+    public override void LoadImmediate()
+    {
+        if (loadState != LoadState.LoadAssetBundle || isDone) return;
+        Orphan();
+        assetBundle = Versions.LoadAssetBundleFromFile(url);
+        if (assetBundle == null) error = url + " LoadFromFile failed.";
+        loadState = LoadState.Loaded;
+    }
+
+    public override void Unload()
+    {
+        Orphan();
+        loadState = LoadState.Unload;
+        base.Unload();
+    }
+
+    // An open still running when nobody wants it any more closes its bundle when it ends.
+    private void Orphan()
+    {
+        var op = _operation;
+        _operation = null;
+        if (op != null) op.Completed += o => ((AssetBundleCreateRequest)o).AssetBundle?.Unload(true);
+    }
+}
+
+/// <summary>A bundle fetched from a web address. Web loading of bundles is not offered: it fails as a value.</summary>
+public class WebBundleRequest : BundleRequest
+{
+    public override void Load()
+    {
+        error = "unable to load assetBundle:" + url + " (web bundles are not supported)";
+        loadState = LoadState.Loaded;
+    }
+}

@@ -1,0 +1,384 @@
+namespace Game.Tests;
+
+public class JsonBindingTests
+{
+    public enum Weather
+    {
+        Sunny = 0,
+        Rain = 1,
+        Fog = 2,
+        Storm = 3,
+    }
+
+    public enum Small : byte
+    {
+        A = 1,
+        B = 200,
+    }
+
+    public class Item
+    {
+        public int id;
+        public string name = "";
+        public List<int> tags = new();
+    }
+
+    public struct Point
+    {
+        public int x;
+        public float y;
+    }
+
+    // Every shape a saved record uses.
+    public class Save
+    {
+        public sbyte i8 = -8;
+        public byte u8 = 200;
+        public short i16 = -1600;
+        public ushort u16 = 60000;
+        public int i32 = -5;
+        public uint u32 = 4000000000;
+        public long i64 = long.MinValue;
+        public ulong u64 = 9000000000000000000;
+        public float f = 0.7f;
+        public double d = 1e-5;
+        public decimal m = 12.5m;
+        public bool yes = true;
+        public char c = '"';
+        public char slash = '\\';
+        public string text = "沙漏里的\"时间\"\\";
+        public string? none;
+        public Weather weather = Weather.Storm;
+        public Small small = Small.B;
+        public List<int> ints = [1, 2, 3];
+        public List<string> texts = ["a", "\\b\n"];
+        public int[] array = [4, 5];
+        public List<Weather> enums = [Weather.Rain, Weather.Fog];
+        public List<Item> items = [new Item { id = 1, name = "剑", tags = [9] }, new Item { id = 2 }];
+        public List<List<int>> nested = [[1], [], [2, 3]];
+        public Dictionary<string, int> byName = new() { ["b"] = 2, ["a\"\\"] = 1 };
+        public Dictionary<string, List<int>> listsByName = new() { ["k"] = [] };
+        public Dictionary<string, Item> itemsByName = new() { ["x"] = new Item { id = 7 } };
+        public LiteDictionary<int, Item> itemsById = new();
+        public LiteDictionary<Weather, int> counts = new();
+        public LiteDictionary<string, object> bag = new();
+        public Item child = new() { id = 3, name = "盾" };
+        public Point point = new() { x = 1, y = 2.5f };
+        public List<object> general = [];
+        [JaskoSerialize] int hidden = 4;
+        int unsaved = 6;
+
+        public int Hidden => hidden;
+        public int Unsaved => unsaved;
+        public void SetPrivate(int h, int u) => (hidden, unsaved) = (h, u);
+    }
+
+    static Save Filled()
+    {
+        var s = new Save();
+        s.itemsById[5] = new Item { id = 5, name = "弓" };
+        s.itemsById[1] = new Item { id = 1 };
+        s.counts[Weather.Fog] = 3;
+        s.counts[Weather.Sunny] = 1;
+        s.bag["n"] = 5;
+        s.bag["t"] = "x\\y";
+        s.general.Add(true);
+        s.general.Add("g\"");
+        s.SetPrivate(40, 60);
+        return s;
+    }
+
+    [Fact]
+    public void EveryShapeRoundTrips()
+    {
+        string json = JaskoUtility.ToJson(Filled());
+        Save back = JaskoUtility.ToObject<Save>(json)!;
+
+        Assert.Equal((-8, 200, -1600, 60000, -5, 4000000000u, long.MinValue, 9000000000000000000ul),
+            ((int)back.i8, (int)back.u8, (int)back.i16, (int)back.u16, back.i32, back.u32, back.i64, back.u64));
+        Assert.Equal((0.7f, 1e-5, 12.5m, true, '"', '\\'), (back.f, back.d, back.m, back.yes, back.c, back.slash));
+        Assert.Equal("沙漏里的\"时间\"\\", back.text);
+        Assert.Null(back.none);
+        Assert.Equal((Weather.Storm, Small.B), (back.weather, back.small));
+        Assert.Equal(new[] { 1, 2, 3 }, back.ints);
+        Assert.Equal(new[] { "a", "\\b\n" }, back.texts);
+        Assert.Equal(new[] { 4, 5 }, back.array);
+        Assert.Equal(new[] { Weather.Rain, Weather.Fog }, back.enums);
+        Assert.Equal(("剑", 9, 2), (back.items[0].name, back.items[0].tags[0], back.items[1].id));
+        Assert.Equal(3, back.nested.Count);
+        Assert.Equal(new[] { 2, 3 }, back.nested[2]);
+        Assert.Equal(new[] { "b", "a\"\\" }, back.byName.Keys);
+        Assert.Empty(back.listsByName["k"]);
+        Assert.Equal(7, back.itemsByName["x"].id);
+        Assert.Equal(new[] { 5, 1 }, back.itemsById.Keys);
+        Assert.Equal("弓", back.itemsById[5].name);
+        Assert.Equal(new[] { Weather.Fog, Weather.Sunny }, back.counts.Keys);
+        Assert.Equal(new[] { 3, 1 }, back.counts.Values);
+        // Values of the general type come back as their texts.
+        Assert.Equal(new object[] { "5", "x\\y" }, back.bag.Values);
+        Assert.Equal(new object[] { "true", "g\"" }, back.general);
+        Assert.Equal((3, "盾"), (back.child.id, back.child.name));
+        Assert.Equal((1, 2.5f), (back.point.x, back.point.y));
+        Assert.Equal(40, back.Hidden);
+        Assert.Equal(6, back.Unsaved);
+
+        // The tree gives the same text as the direct writer.
+        Assert.Equal(json, JaskoUtility.ToJsonDemoder(Filled())!.Serialization());
+        // From the second save on, saving what was loaded gives the same text: nothing grows.
+        string again = JaskoUtility.ToJson(back);
+        Assert.Equal(again, JaskoUtility.ToJson(JaskoUtility.ToObject<Save>(again)));
+    }
+
+    [Fact]
+    public void WritesTheExpectedShapes()
+    {
+        string json = JaskoUtility.ToJson(Filled());
+        Assert.Equal("{\"i8\":-8,\"u8\":200,\"i16\":-1600,\"u16\":60000,\"i32\":-5,\"u32\":4000000000," +
+            "\"i64\":-9223372036854775808,\"u64\":9000000000000000000,\"f\":0.7,\"d\":0.00001,\"m\":12.5,\"yes\":true," +
+            "\"c\":\"\\\"\",\"slash\":\"\\u005C\",\"text\":\"沙漏里的\\\"时间\\\"\\u005C\",\"none\":null," +
+            "\"weather\":{\"value__\":3},\"small\":{\"value__\":200},\"ints\":[1,2,3],\"texts\":[\"a\",\"\\u005Cb\\n\"]," +
+            "\"array\":[4,5],\"enums\":[{\"value__\":1},{\"value__\":2}]," +
+            "\"items\":[{\"id\":1,\"name\":\"剑\",\"tags\":[9]},{\"id\":2,\"name\":\"\",\"tags\":[]}]," +
+            "\"nested\":[[1],[],[2,3]],\"byName\":{\"b\":2,\"a\\\"\\u005C\":1},\"listsByName\":{\"k\":[]}," +
+            "\"itemsByName\":{\"x\":{\"id\":7,\"name\":\"\",\"tags\":[]}}," +
+            "\"itemsById\":{\"Keys\":[5,1],\"Values\":[{\"id\":5,\"name\":\"弓\",\"tags\":[]},{\"id\":1,\"name\":\"\",\"tags\":[]}]}," +
+            "\"counts\":{\"Keys\":[{\"value__\":2},{\"value__\":0}],\"Values\":[3,1]}," +
+            "\"bag\":{\"Keys\":[\"n\",\"t\"],\"Values\":[5,\"x\\u005Cy\"]}," +
+            "\"child\":{\"id\":3,\"name\":\"盾\",\"tags\":[]},\"point\":{\"x\":1,\"y\":2.5},\"general\":[true,\"g\\\"\"]," +
+            "\"hidden\":40}", json);
+    }
+
+    public class Simple
+    {
+        public int a = 1;
+        public string b = "x";
+        int c = 3;
+        [JaskoSerialize] int d = 2;
+        public int Sum => c + d;
+    }
+
+    [Fact]
+    public void SavesPublicAndMarkedFields()
+    {
+        Assert.Equal("{\"a\":1,\"b\":\"x\",\"d\":2}", JaskoUtility.ToJson(new Simple()));
+        // The reader fills any field of the walk, marked or not.
+        Assert.Equal(30, JaskoUtility.ToObject<Simple>("{\"c\":10,\"d\":20}")!.Sum);
+    }
+
+    [Fact]
+    public void ScalarsListsAndAbsent()
+    {
+        Assert.Equal("{}", JaskoUtility.ToJson(null));
+        Assert.Equal("True", JaskoUtility.ToJson(true));
+        Assert.Equal("5", JaskoUtility.ToJson(5));
+        Assert.Equal("0.00001", JaskoUtility.ToJson(1e-5f));
+        Assert.Equal("a\"b", JaskoUtility.ToJson("a\"b"));
+        Assert.Equal("[\"a\",\"b\"]", JaskoUtility.ToJson(new List<string> { "a", "b" }));
+        Assert.Equal("[1,2]", JaskoUtility.ToJson(new[] { 1, 2 }));
+        Assert.Equal("{\"value__\":3}", JaskoUtility.ToJson(Weather.Storm));
+        Assert.Equal("[{\"value__\":1},{\"value__\":2}]", JaskoUtility.ToJson(new List<Weather> { Weather.Rain, Weather.Fog }));
+        Assert.Null(JaskoUtility.ToJsonDemoder(5));
+        Assert.Null(JaskoUtility.ToJsonDemoder(null));
+
+        Assert.Equal(new[] { 1, 2 }, JaskoUtility.ToObject<List<int>>("[1,2]"));
+        Assert.Equal(new object[] { "1", "2" }, JaskoUtility.ToObject<List<object>>("[1,2]")!);
+        Assert.Equal(new[] { 1L, 2L }, JaskoUtility.ToObject<long[]>("[1,2]"));
+        Assert.Null(JaskoUtility.ToObject<Save>("{}"));
+        Assert.Null(JaskoUtility.ToObject<Dictionary<string, int>>("{}"));
+        Assert.Null(JaskoUtility.ToObject<List<int>>("{}"));
+        Assert.Equal(Weather.Sunny, JaskoUtility.ToObject<Weather>("{}"));
+        Assert.Null(JaskoUtility.ToObject<Save>(""));
+        Assert.Null(JaskoUtility.ToObject<Item>("[1]"));
+
+        Assert.IsType<JsonArray>(JaskoUtility.ToObject<JsonArray>("[1]"));
+        Assert.IsType<JsonObject>(JaskoUtility.ToObject<object>("{\"a\":1}"));
+        Assert.Throws<InvalidCastException>(() => JaskoUtility.ToObject<JsonObject>("[1]"));
+    }
+
+    [Fact]
+    public void MapsAndEmptyRecords()
+    {
+        var map = new Dictionary<string, List<int>> { ["k"] = [] };
+        Assert.Equal("{\"k\":[]}", JaskoUtility.ToJson(map));
+        Assert.Empty(JaskoUtility.ToObject<Dictionary<string, List<int>>>("{\"k\":[]}")!["k"]);
+
+        // A record or map written as "{}" reads back absent.
+        var holder = JaskoUtility.ToObject<MapHolder>(JaskoUtility.ToJson(new MapHolder()))!;
+        Assert.Null(holder.empty);
+        Assert.Null(holder.nothingSaved);
+        Assert.Equal(1, holder.keep);
+
+        // Keys that are no texts cannot take member names.
+        Assert.Throws<ArgumentException>(() => JaskoUtility.ToObject<Dictionary<int, int>>("{\"1\":2}"));
+        Assert.Equal("{\"1\":2}", JaskoUtility.ToJson(new Dictionary<int, int> { [1] = 2 }));
+    }
+
+    public class MapHolder
+    {
+        public Dictionary<string, int> empty = new();
+        public NoFields nothingSaved = new();
+        public int keep = 1;
+    }
+
+    public class NoFields
+    {
+        int x = 1;
+        public int X => x;
+    }
+
+    [Fact]
+    public void MissingMembersKeepConstructorValues()
+    {
+        Item item = JaskoUtility.ToObject<Item>("{\"id\":4,\"unknown\":[1,{\"a\":2}]}")!;
+        Assert.Equal(4, item.id);
+        Assert.Equal("", item.name);
+        Assert.Empty(item.tags);
+    }
+
+    [Theory]
+    [InlineData("{\"id\":2.5}", 2)]
+    [InlineData("{\"id\":3.5}", 4)]
+    [InlineData("{\"id\":-2.5}", -2)]
+    [InlineData("{\"id\":\" 12 \"}", 12)]
+    [InlineData("{\"id\":true}", 1)]
+    public void ScalarConversion(string json, int id) => Assert.Equal(id, JaskoUtility.ToObject<Item>(json)!.id);
+
+    [Theory]
+    [InlineData("{\"id\":null}", typeof(InvalidCastException))]
+    [InlineData("{\"id\":\"x\"}", typeof(FormatException))]
+    [InlineData("{\"id\":3000000000}", typeof(OverflowException))]
+    [InlineData("{\"name\":\"a\\q\"}", typeof(FormatException))]
+    [InlineData("{\"tags\":[\"1\",\"x\"]}", typeof(FormatException))]
+    [InlineData("{\"tags\":[null]}", typeof(InvalidCastException))]
+    [InlineData("{\"tags\":[1.5]}", typeof(FormatException))]
+    public void BadValuesAreErrors(string json, Type error)
+    {
+        Exception e = Record.Exception(() => JaskoUtility.ToObject<Item>(json))!;
+        Assert.IsAssignableFrom(error, e);
+    }
+
+    [Fact]
+    public void EnumerationsNeedTheirObjectForm()
+    {
+        Assert.Throws<InvalidCastException>(() => JaskoUtility.ToObject<Save>("{\"weather\":2}"));
+        Assert.Equal(Weather.Fog, JaskoUtility.ToObject<Save>("{\"weather\":{\"value__\":2}}")!.weather);
+    }
+
+    public class Base
+    {
+        public int pub = 1;
+        protected int prot = 2;
+        [JaskoSerialize] int secret = 3;
+        public int Secret => secret;
+    }
+
+    public class Plain : Base
+    {
+        public int own = 4;
+    }
+
+    [JaskoSerializeBaseClass]
+    public class Marked : Base
+    {
+        public int own = 4;
+    }
+
+    public class MarkedChild : Marked
+    {
+        [JaskoSerialize] int mine = 5;
+        public int Mine => mine;
+    }
+
+    [Fact]
+    public void BaseClassMarkerWalksIntoTheBase()
+    {
+        Assert.Equal("{\"own\":4,\"pub\":1}", JaskoUtility.ToJson(new Plain()));
+        Assert.Equal("{\"own\":4,\"pub\":1,\"secret\":3}", JaskoUtility.ToJson(new Marked()));
+        // Derived from a marked class counts as marked: the walk goes on through each base.
+        Assert.Equal("{\"mine\":5,\"own\":4,\"pub\":1,\"secret\":3}", JaskoUtility.ToJson(new MarkedChild()));
+        Assert.Equal(30, JaskoUtility.ToObject<MarkedChild>("{\"secret\":30,\"mine\":50}")!.Secret);
+        Assert.Equal(3, JaskoUtility.ToObject<Plain>("{\"secret\":30}")!.Secret);
+    }
+
+    [Fact]
+    public void ConvertCopiesDeeply()
+    {
+        Save source = Filled();
+        Save copy = JaskoUtility.Convert<Save>(source)!;
+        Assert.NotSame(source.child, copy.child);
+        Assert.NotSame(source.items[0], copy.items[0]);
+        Assert.Equal(JaskoUtility.ToJson(source), JaskoUtility.ToJson(copy));
+        // Without text, numbers in general-typed places keep their own types.
+        Assert.Equal(5, copy.bag["n"]);
+        // Texts are not unescaped: a path with backslashes survives the copy.
+        var path = new Item { name = "C:\\data\\new" };
+        Assert.Equal(path.name, JaskoUtility.Convert<Item>(path)!.name);
+        Assert.Equal(new[] { 1L, 2L }, JaskoUtility.Convert<List<long>>(new[] { 1, 2 }));
+    }
+
+    [Fact]
+    public void BindsIntoATarget()
+    {
+        var target = new Item { id = 1, name = "old" };
+        JaskoUtility.ToObject("{\"name\":\"new\"}", target);
+        Assert.Equal((1, "new"), (target.id, target.name));
+        JaskoUtility.ToObject("{}", target);
+        JaskoUtility.ToObject("[1,2]", target);
+        Assert.Equal((1, "new"), (target.id, target.name));
+
+        JsonObject o = JaskoUtility.ToObject("{\"item\":{\"id\":9}}")!;
+        Assert.Equal(9, o.ToObject<Item>("item")!.id);
+    }
+
+    public class NodeHolder
+    {
+        public JsonObject tree = JaskoUtility.ToObject("{\"a\":1,\"b\":{\"c\":\"x\"}}")!;
+    }
+
+    [Fact]
+    public void TreeNodesInFieldsAreRecords()
+    {
+        string json = JaskoUtility.ToJson(new NodeHolder());
+        Assert.Equal("{\"tree\":{\"ObjectDict\":{\"a\":1,\"b\":{\"ObjectDict\":{\"c\":\"x\"}}}}}", json);
+        JsonObject back = JaskoUtility.ToObject<NodeHolder>(json)!.tree;
+        Assert.Equal(1L, back.GetObject("a"));
+        // A node nested in a node's members comes back as the node of its record form.
+        Assert.Equal("x", back.GetJsonObject("b")!.GetJsonObject("ObjectDict")!.GetObject("c"));
+    }
+
+    public class Chain
+    {
+        public Chain? next;
+    }
+
+    [Fact]
+    public void NestingPast128IsRefused()
+    {
+        Chain Build(int depth)
+        {
+            var c = new Chain();
+            for (int i = 1; i < depth; i++) c = new Chain { next = c };
+            return c;
+        }
+
+        Assert.NotNull(JaskoUtility.ToObject<Chain>(JaskoUtility.ToJson(Build(127))));
+        Assert.Throws<InvalidOperationException>(() => JaskoUtility.ToJson(Build(129)));
+        var loop = new Chain();
+        loop.next = loop;
+        Assert.Throws<InvalidOperationException>(() => JaskoUtility.ToJson(loop));
+        Assert.Throws<InvalidOperationException>(() => JaskoUtility.ToJsonDemoder(loop));
+    }
+
+    [Fact]
+    public void MapTextsDoNotGrowAcrossSaves()
+    {
+        var map = new Dictionary<string, string> { ["k\"\\"] = "v\\\"\n" };
+        string json = JaskoUtility.ToJson(map);
+        for (int i = 0; i < 3; i++)
+        {
+            map = JaskoUtility.ToObject<Dictionary<string, string>>(json)!;
+            Assert.Equal("v\\\"\n", map["k\"\\"]);
+            Assert.Equal(json, JaskoUtility.ToJson(map));
+        }
+    }
+}
