@@ -29,6 +29,9 @@ public sealed class UIDrawer : IDrawer
     /// <summary>Subdivisions for quads the backend cannot draw in one piece (colour gradients, radial fills).</summary>
     public int StripCount { get; set; } = 16;
 
+    /// <summary>Sees every graphic draw first: may change its material or skip it (stencil masks set this).</summary>
+    public UIGraphicDrawFilter? DrawFilter { get; set; }
+
     public void Draw(IGraphicsBackend graphics)
     {
         var passes = UITraversal.Collect();
@@ -104,6 +107,7 @@ public sealed class UIDrawer : IDrawer
 
     internal void DrawGraphic(IGraphicsBackend g, Graphic graphic, float alpha, Material? material)
     {
+        if (DrawFilter != null && !DrawFilter(g, graphic, ref material)) return;
         var mesh = graphic.BuildMesh();
         if (mesh.Count == 0) return;
         var canvas = graphic.Canvas;
