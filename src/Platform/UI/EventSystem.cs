@@ -141,7 +141,7 @@ public static class EventSystem
     /// <summary>One frame of pointer processing; the frame driver runs it before the updates.</summary>
     public static void Process()
     {
-        var input = Input.Source;
+        var input = Input.Current;
         var pos = InputToScreen(input.PointerPosition);
         pointer.Reset();
         pointer.Delta = hasPosition ? pos - pointer.Position : Vector2.Zero;
