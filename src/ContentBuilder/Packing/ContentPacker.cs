@@ -84,6 +84,8 @@ public static class ContentPacker
                     report.Error(b.Source, $"dangling reference \"{r}\": built-in resources refer only to built-in resources");
 
         if (report.HasErrors) return null;
+        CheckTemplates(byPath.Values.Where(a => a.Kind == AssetKind.Template), r => byPath.GetValueOrDefault(FullPath(r)), report);
+        CheckTemplates(builtinByName.Values.Where(a => a.Kind == AssetKind.Template), r => builtinByName.GetValueOrDefault(r), report);
 
         var bundleDir = Path.Combine(workDir, "bundles");
         if (Directory.Exists(bundleDir)) Directory.Delete(bundleDir, true);
@@ -130,6 +132,30 @@ public static class ContentPacker
             Path.Combine(bundleDir, Versions.ActiveFileCatalog),
             Path.Combine(workDir, BuiltinResources.FileName),
         };
+    }
+
+    /// <summary>
+    /// Loads each template the way the game will and reports what the loader complains about (unknown
+    /// component types, fields, references) as warnings: component types registered only at run time
+    /// are unknown here.
+    /// </summary>
+    private static void CheckTemplates(IEnumerable<PackedAsset> templates, Func<string, PackedAsset?> find, PackReport report)
+    {
+        var list = templates.ToList();
+        if (list.Count == 0) return;
+        ComponentRegistry.RegisterAssembly(typeof(Assets).Assembly);
+        var previous = TemplateLoader.AssetResolver;
+        TemplateLoader.AssetResolver = new PackedAssetResolver(find);
+        try
+        {
+            foreach (var t in list)
+                foreach (var message in TemplateLoader.Check(System.Text.Encoding.UTF8.GetString(t.Data), t.Source))
+                    report.Warning(t.Source, message);
+        }
+        finally
+        {
+            TemplateLoader.AssetResolver = previous;
+        }
     }
 
     /// <summary>Loading a folder by path also loads sibling folders whose names begin with its name.</summary>

@@ -47,6 +47,24 @@ public static class JaskoUtility
     /// </summary>
     public static T? ToObject<T>(string? text)
     {
+        if (string.IsNullOrEmpty(text)) return default;
+        if (!typeof(IJsonDemoder).IsAssignableFrom(typeof(T)) && typeof(T) != typeof(object))
+        {
+            try
+            {
+                object? fast = JsonFastReader.Read(text, JsonTypeInfo.Get(typeof(T)));
+                return fast is null ? default : (T)fast;
+            }
+            catch (Exception)
+            {
+                // The direct reader gave up: the tree path gives the exact result or error.
+            }
+        }
+        return ToObjectByTree<T>(text);
+    }
+
+    internal static T? ToObjectByTree<T>(string? text)
+    {
         IJsonDemoder? node = JsonParser.ParseJson(text);
         if (node is null) return default;
         if (typeof(IJsonDemoder).IsAssignableFrom(typeof(T))) return (T)node;

@@ -7,10 +7,34 @@ namespace Game;
 internal abstract class JsonContainerOps
 {
     public abstract void Write(object container, JsonTextWriter w);
+
+    /// <summary>Lists and arrays: at the first element (or "]"), the elements read into a new container.</summary>
+    public virtual object ReadList(JsonFastReader r, JsonTypeInfo info) => throw new NotSupportedException();
+
+    /// <summary>Maps: at the first key, the members read into a new map.</summary>
+    public virtual object ReadMap(JsonFastReader r, JsonTypeInfo info) => throw new NotSupportedException();
 }
 
 internal sealed class JsonListOps<T> : JsonContainerOps
 {
+    JsonTypeInfo? _element;
+
+    JsonTypeInfo Element => _element ??= JsonTypeInfo.Get(typeof(T));
+
+    public override object ReadList(JsonFastReader r, JsonTypeInfo info)
+    {
+        if (info.Kind == JsonKind.Array)
+        {
+            var items = new List<T>();
+            r.ReadElements(items, Element);
+            return items.ToArray();
+        }
+        if (info.Type != typeof(List<T>)) throw new NotSupportedException();
+        var list = new List<T>();
+        r.ReadElements(list, Element);
+        return list;
+    }
+
     public override void Write(object container, JsonTextWriter w)
     {
         w.Enter(container);
@@ -47,6 +71,16 @@ internal sealed class JsonListOps<T> : JsonContainerOps
 
 internal sealed class JsonMapOps<TKey, TValue> : JsonContainerOps
 {
+    JsonTypeInfo? _value;
+
+    public override object ReadMap(JsonFastReader r, JsonTypeInfo info)
+    {
+        if (typeof(TKey) != typeof(string)) throw new NotSupportedException();
+        var map = (IDictionary<string, TValue>)Activator.CreateInstance(info.Type)!;
+        r.ReadMapMembers(map, _value ??= JsonTypeInfo.Get(typeof(TValue)));
+        return map;
+    }
+
     public override void Write(object container, JsonTextWriter w)
     {
         w.Enter(container);

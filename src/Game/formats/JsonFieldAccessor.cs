@@ -29,6 +29,9 @@ internal abstract class JsonFieldAccessor
     /// <summary>Writes the field's value as JSON.</summary>
     public abstract void Write(object owner, JsonTextWriter w);
 
+    /// <summary>Sets the field from the member value at the direct reader's current token.</summary>
+    public abstract void ReadFast(object owner, JsonFastReader r);
+
     public static JsonFieldAccessor Create(FieldInfo field) =>
         (JsonFieldAccessor)Activator.CreateInstance(typeof(JsonFieldAccessor<>).MakeGenericType(field.FieldType), field)!;
 }
@@ -69,4 +72,9 @@ internal sealed class JsonFieldAccessor<TField> : JsonFieldAccessor
     public override void SetBoxed(object owner, object? value) => _set(owner, value is null ? default! : (TField)value);
 
     public override void Write(object owner, JsonTextWriter w) => JsonWrite.Typed(_get(owner), w);
+
+    JsonTypeInfo? _info;
+
+    public override void ReadFast(object owner, JsonFastReader r) =>
+        _set(owner, r.ReadMember<TField>(_info ??= JsonTypeInfo.Get(typeof(TField)), true));
 }

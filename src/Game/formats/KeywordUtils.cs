@@ -14,13 +14,14 @@ public static partial class KeywordUtils
     /// <summary>The text with every "Range(a,b)" written out as "a,a+1,...,b" ("a" when b is not above a).</summary>
     public static string? DecodeRangeNum(string? text)
     {
+        if (text is null) return null;
         DecodeRangeNum(ref text);
         return text;
     }
 
-    public static void DecodeRangeNum(ref string? text)
+    /// <summary>Rewrites the text in place with every range written out.</summary>
+    public static void DecodeRangeNum(ref string text)
     {
-        if (text is null) return;
         long expanded = 0;
         int at;
         while ((at = text.IndexOf(RangeStart, StringComparison.Ordinal)) >= 0)
@@ -61,8 +62,7 @@ public static partial class KeywordUtils
     /// </summary>
     public static List<int>? DecodeRangeNumList(string? text)
     {
-        DecodeRangeNum(ref text);
-        ActionParser parser = ActionParser.CreateAction("", text, true);
+        ActionParser parser = ActionParser.CreateAction("", DecodeRangeNum(text), true);
         if (parser.Count == 0) return null;
         var result = new List<int>(parser.Count);
         foreach (object arg in parser.ActionArgs!)

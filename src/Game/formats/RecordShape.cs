@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Game;
 
@@ -57,7 +58,11 @@ internal sealed class RecordShape
         WrittenKeys = order.Select((n, i) => (i > 0 ? ",\"" : "\"") + n + "\":").ToArray();
 
         ByName = Fields.GroupBy(f => f.Name).ToDictionary(g => g.Key, g => g.ToArray());
+        ByNameSpan = ByName.GetAlternateLookup<ReadOnlySpan<char>>();
     }
+
+    /// <summary><see cref="ByName"/> looked up by a slice of the JSON text.</summary>
+    public readonly Dictionary<string, JsonFieldAccessor[]>.AlternateLookup<ReadOnlySpan<char>> ByNameSpan;
 
     static List<FieldInfo> Walk(Type type)
     {
@@ -74,8 +79,21 @@ internal sealed class RecordShape
         }
     }
 
+    Func<object>? _factory;
+
     /// <summary>A new instance by the type's no-argument constructor.</summary>
-    public object Create() => Activator.CreateInstance(Type, true)!;
+    public object Create() => (_factory ??= Factory(Type))();
+
+    static Func<object> Factory(Type type)
+    {
+        ConstructorInfo? ctor = type.IsValueType ? null : type.GetConstructor(Declared & ~BindingFlags.DeclaredOnly & ~BindingFlags.Static, Type.EmptyTypes);
+        if (ctor is null || type.IsAbstract) return () => Activator.CreateInstance(type, true)!;
+        var dm = new DynamicMethod("new_" + type.Name, typeof(object), Type.EmptyTypes, type.Module, true);
+        ILGenerator il = dm.GetILGenerator();
+        il.Emit(OpCodes.Newobj, ctor);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Func<object>>();
+    }
 
     public void Write(object value, JsonTextWriter w)
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Game;
 
@@ -21,30 +20,19 @@ public class AssetVersion
         return VersionText;
     }
 
-    /// <summary>Compact JSON: {"BundleVersion":n,"ClientVersion":n,"VersionText":"..."}.</summary>
-    public string ToJson()
-    {
-        var sb = new StringBuilder();
-        sb.Append("{\"BundleVersion\":").Append(BundleVersion.ToString(CultureInfo.InvariantCulture));
-        sb.Append(",\"ClientVersion\":").Append(ClientVersion.ToString(CultureInfo.InvariantCulture));
-        sb.Append(",\"VersionText\":");
-        if (VersionText == null) sb.Append("null");
-        else sb.Append('"').Append(VersionText.Replace("\"", "\\\"")).Append('"');
-        sb.Append('}');
-        return sb.ToString();
-    }
+    /// <summary>Compact JSON of the record: {"BundleVersion":n,"ClientVersion":n,"VersionText":"..."}.</summary>
+    public string ToJson() => JaskoUtility.ToJson(this);
 
-    /// <summary>Reads the JSON form back; throws <see cref="FormatException"/> on bad text.</summary>
+    /// <summary>Reads the JSON form back; throws <see cref="FormatException"/> on text that gives no record.</summary>
     public static AssetVersion Create(string json)
     {
-        var v = new AssetVersion();
-        using var doc = System.Text.Json.JsonDocument.Parse(json);
-        var root = doc.RootElement;
-        if (root.ValueKind != System.Text.Json.JsonValueKind.Object) throw new FormatException("version record is not an object");
-        if (root.TryGetProperty("BundleVersion", out var b)) v.BundleVersion = b.GetInt32();
-        if (root.TryGetProperty("ClientVersion", out var c)) v.ClientVersion = c.GetInt32();
-        if (root.TryGetProperty("VersionText", out var t)) v.VersionText = t.ValueKind == System.Text.Json.JsonValueKind.Null ? null : t.GetString();
-        return v;
+        AssetVersion? v;
+        try { v = JaskoUtility.ToObject<AssetVersion>(json); }
+        catch (Exception e) when (e is not FormatException and not OutOfMemoryException)
+        {
+            throw new FormatException("bad version record: " + e.Message, e);
+        }
+        return v ?? throw new FormatException("empty version record");
     }
 
     public override string ToString() => ToJson();

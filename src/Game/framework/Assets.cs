@@ -55,7 +55,13 @@ public class Assets : Behaviour
     static Assets()
     {
         ConfigAssetTypes.Register(Manifest.TypeName, typeof(Manifest), Manifest.FromJson);
+        // Templates in bundles name the game's components; configuration assets bind like saved records.
+        ComponentRegistry.RegisterAssembly(typeof(Assets).Assembly);
+        ConfigAssetTypes.Binder ??= BindConfig;
     }
+
+    /// <summary>Binds a configuration asset's JSON to a record with the game's JSON binder.</summary>
+    internal static object? BindConfig(string json, Type type) => JaskoUtility.ToJsonDemoderJson(json)?.Deserialization(type, null);
 
     /// <summary>Folder path → asset paths in that folder, in manifest order.</summary>
     public static OrderedDictionary<string, List<string>> AssetLocation => _assetLocation;

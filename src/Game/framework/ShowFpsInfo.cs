@@ -9,7 +9,10 @@ public sealed class ShowFpsInfo : Behaviour
 {
     public float showTime = 1f;
 
-    /// <summary>Where the text goes (the label), when anything listens.</summary>
+    /// <summary>The label that shows the text.</summary>
+    public Label? tvFpsInfo;
+
+    /// <summary>Also told each new text, when anything listens.</summary>
     public Action<string>? TextSink { get; set; }
 
     private int count;
@@ -25,6 +28,7 @@ public sealed class ShowFpsInfo : Behaviour
         if (deltaTime >= showTime)
         {
             Text = string.Format(CultureInfo.InvariantCulture, " FPS: {0:0.}", count / deltaTime);
+            if (Component.IsAlive(tvFpsInfo)) tvFpsInfo!.Text = Text;
             TextSink?.Invoke(Text);
             count = 0;
             deltaTime = 0;

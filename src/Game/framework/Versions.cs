@@ -46,7 +46,7 @@ public static class Versions
             using var reader = new BinaryReader(stream);
             return AssetVersion.Create(VFile.ReadText(reader));
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException)
         {
             AssetsLog.Error($"LoadVersion failed: {path} {e.Message}");
             try { File.Delete(path); } catch (IOException) { }
@@ -68,7 +68,7 @@ public static class Versions
             {
                 AssetVersion version;
                 try { version = AssetVersion.Create(VFile.ReadText(reader)); }
-                catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException)
+                catch (FormatException e)
                 {
                     throw new InvalidDataException("bad version record: " + e.Message);
                 }

@@ -19,7 +19,7 @@ public enum InputContentType
 
 /// <summary>
 /// A one-line text entry. It takes focus when pressed (it becomes the selected object) and loses it when something
-/// else is pressed, on Enter (submit) or on the back key. While focused it reads typed characters and editing keys
+/// else is pressed, on Enter (submit) or on the back key (which it then takes, see <see cref="EventSystem.UseBack"/>). While focused it reads typed characters and editing keys
 /// from the input each frame. <see cref="OnValueChanged"/> runs on every change, typed or set by code;
 /// <see cref="OnEndEdit"/> when focus ends; <see cref="OnSubmit"/> on Enter.
 /// </summary>
@@ -196,8 +196,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IUIDrawHook
     public virtual void OnUpdateSelected()
     {
         if (!focused) return;
-        if (Input.BackPressed)
+        if (EventSystem.BackPressed)
         {
+            EventSystem.UseBack();
             DeactivateInputField();
             return;
         }
@@ -227,22 +228,19 @@ public class InputField : Selectable, IUpdateSelectedHandler, IUIDrawHook
         }
         var typed = Input.TypedText;
         if (readOnly || string.IsNullOrEmpty(typed)) return;
-        var sb = new StringBuilder(text);
-        int pos = CaretPosition;
-        bool changed = false;
+        // One change per character typed, as when keys come one by one.
         foreach (char ch in typed)
         {
+            if (!focused) return;
             if (ch is '\n' or '\r') continue;
-            if (characterLimit > 0 && sb.Length >= characterLimit) break;
-            if (!Accepts(sb.ToString(), pos, ch)) continue;
-            sb.Insert(pos++, ch);
-            changed = true;
+            if (characterLimit > 0 && text.Length >= characterLimit) break;
+            int pos = CaretPosition;
+            if (!Accepts(text, pos, ch)) continue;
+            caret = pos + 1;
+            focusTime = Time.UnscaledTime;
+            SetText(text.Insert(pos, ch.ToString()), true);
+            caret = System.Math.Min(pos + 1, text.Length);
         }
-        if (!changed) return;
-        caret = pos;
-        focusTime = Time.UnscaledTime;
-        SetText(sb.ToString(), true);
-        caret = System.Math.Min(pos, text.Length);
     }
 
     void RemoveAt(int from, int to)

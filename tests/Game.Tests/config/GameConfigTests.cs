@@ -166,4 +166,46 @@ public class GameConfigTests
         public List<(ActorAttributeType, int)> Set { get; } = new();
         public void SetEnhance(ActorAttributeType attribute, int level) => Set.Add((attribute, level));
     }
+
+    [Fact]
+    public void Settings_come_from_the_built_in_resource_once()
+    {
+        int loads = 0;
+        ConfigAssets.BuiltInLoader = (name, type) =>
+        {
+            loads++;
+            Assert.Equal("GameSettings", name);
+            return ConfigAssets.As(new ConfigAsset(name, "GameGlobalConfig",
+                "{\"$type\":\"GameGlobalConfig\",\"ClientBuildID\":7,\"Channel\":{\"value__\":3},\"defaultSkillGroupIds\":\"Range(1,2),5\",\"StoreClientId\":\"id\"}"), type);
+        };
+        try
+        {
+            var s = GameGlobalConfig.Instance;
+            Assert.Same(s, GameGlobalConfig.Instance);
+            Assert.Equal(1, loads);
+            Assert.Equal((7, GameChannel.Ios, "1,2,5", "id"), (s.ClientBuildID, s.Channel, s.DefaultSkillPool, s.StoreClientId));
+
+            // Without the resource the game goes on with defaults and says why.
+            GameTestReset.ResetAll();
+            ConfigAssets.BuiltInLoader = (_, _) => null;
+            using var log = new LogCapture();
+            Assert.Equal(GameChannel.MainStore, GameGlobalConfig.Instance.Channel);
+            Assert.True(log.Contains(LogLevel.Error, "GameSettings"));
+        }
+        finally
+        {
+            ConfigAssets.BuiltInLoader = (name, type) => ConfigAssets.As(BuiltinResources.Load(name), type);
+        }
+    }
+
+    [Fact]
+    public void A_configuration_asset_decoded_before_its_type_was_known_still_reads()
+    {
+        var raw = new ConfigAsset("x", "EnhanceLevelConfig", "{\"NormalConfig\":[{\"AttributeType\":{\"value__\":4},\"Count\":2}]}");
+        Assert.Equal(ActorAttributeType.DEF, ConfigAssets.As<EnhanceLevelConfig>(raw)!.NormalConfig![0].AttributeType);
+        Assert.Null(ConfigAssets.As<GameLevelConfig>(raw));
+        using var log = new LogCapture();
+        Assert.Null(ConfigAssets.As<EnhanceLevelConfig>(new ConfigAsset("bad", "EnhanceLevelConfig", "{\"NormalConfig\":[{\"Count\":\"x\"}]}")));
+        Assert.True(log.Contains(LogLevel.Error, "bad"));
+    }
 }

@@ -381,4 +381,58 @@ public class JsonBindingTests
             Assert.Equal(json, JaskoUtility.ToJson(map));
         }
     }
+
+    // The direct reader either gives up or gives what the tree path gives; it never takes text the tree
+    // path refuses. Checked on a full save, small samples, and damaged copies of the save.
+    [Fact]
+    public void DirectReaderAgreesWithTheTreePath()
+    {
+        string save = JaskoUtility.ToJson(Filled());
+        Assert.NotNull(JsonFastReader.Read(save, JsonTypeInfo.Get(typeof(Save))));
+        var texts = new List<string>
+        {
+            save, "{\"id\":1,\"id\":2}", "{\"name\":5}", "{\"name\":1.50}", "{\"tags\":[true]}", "{\"tags\":{}}",
+            "{\"id\":{}}", "{\"id\":[1]}", "{\"tags\":[[1]]}", "{\"x\":99999999999999999999}", "{\"x\":[99999999999999999999]}",
+            "{\"name\":\"a\\u0062\"}", "{}  x", "{}{", "[1]", "{\"id\":-}", "{\"id\":1}5",
+        };
+        var random = new Random(3);
+        const string noise = "{}[],:\"\\-.09eEnNtTfF x";
+        for (int i = 0; i < 3000; i++)
+        {
+            var chars = new System.Text.StringBuilder(save);
+            for (int k = random.Next(1, 3); k > 0; k--)
+            {
+                int at = random.Next(chars.Length);
+                switch (random.Next(3))
+                {
+                    case 0: chars.Remove(at, 1); break;
+                    case 1: chars.Insert(at, noise[random.Next(noise.Length)]); break;
+                    default: chars[at] = noise[random.Next(noise.Length)]; break;
+                }
+            }
+            texts.Add(chars.ToString());
+        }
+        texts.Add(save.Replace("\"b\":2", "\"b\":2,\"b\":3"));
+        texts.Add(save.Replace("\"b\":2", "\"\\u0062\":3"));
+
+        int fastReads = 0;
+        foreach (string text in texts)
+        {
+            object? fast;
+            try
+            {
+                fast = JsonFastReader.Read(text, JsonTypeInfo.Get(typeof(Save)));
+            }
+            catch (Exception)
+            {
+                continue;
+            }
+            fastReads++;
+            Save? tree = null;
+            Exception? refused = Record.Exception(() => tree = JaskoUtility.ToObjectByTree<Save>(text));
+            Assert.True(refused is null, "direct reader took what the tree path refuses: " + refused?.Message + "\n" + text);
+            Assert.Equal(JaskoUtility.ToJson(tree), JaskoUtility.ToJson(fast));
+        }
+        Assert.True(fastReads > 100);
+    }
 }

@@ -25,6 +25,7 @@ public sealed class UtilityTests : IDisposable
     public void ShowFpsInfo_shows_60_once_a_second_at_60_frames_per_second()
     {
         var fps = SceneObject.Create("fps").AddComponent<ShowFpsInfo>();
+        fps.tvFpsInfo = SceneObject.Create("label").AddComponent<Label>();
         var shown = new List<string>();
         fps.TextSink = shown.Add;
         clock.RunFrames(59, 1f / 60f);
@@ -35,6 +36,7 @@ public sealed class UtilityTests : IDisposable
         Assert.Equal([" FPS: 60", " FPS: 60"], shown);
         clock.RunFrames(30, 1f / 30f);
         Assert.Equal(" FPS: 30", fps.Text);
+        Assert.Equal(" FPS: 30", fps.tvFpsInfo.Text);
     }
 
     [Fact]
