@@ -1,12 +1,15 @@
 using BenchmarkDotNet.Attributes;
 using ContentBuilder;
 using Game;
+using Platform;
 
 namespace Bench;
 
 /// <summary>
-/// Start-up cost of the design tables: all 21 tables of the shipped content parsed from their bytes,
-/// and one large table for the cost per row.
+/// Start-up cost of the design tables: all 21 tables of the shipped content read from the shipped
+/// container through the asset layer (cold: the layer starts afresh before each run), the same tables
+/// parsed from bytes in memory, and one large table for the cost per row.
+/// <code>dotnet run -c Release --project bench -- --filter '*TableLoad*'</code>
 /// </summary>
 [MemoryDiagnoser]
 public class TableLoadBench
@@ -43,7 +46,40 @@ public class TableLoadBench
         _bigSkills = RofSchema.Skill.WriteFile(list);
     }
 
-    [Benchmark(Description = "all 21 shipped tables")]
+    private readonly FakeClock _clock = new();
+
+    [IterationSetup(Target = nameof(LoadFromContainer))]
+    public void StartAssetLayer()
+    {
+        Engine.Reset();
+        Assets.ResetAll();
+        AssetBundle.UnloadAllAssetBundles(true);
+        Versions.Reset();
+        SingletonResets.ResetAll();
+        var data = Host.PackagedDataPath;
+        if (!Versions.LoadDisk(Path.Combine(data, Versions.VFSDataname))) throw new InvalidOperationException("no container in " + data);
+        Assets.basePath = data + "/";
+        Assets.updatePath = Path.Combine(Path.GetTempPath(), "hourglass-bench-update") + "/";
+        Directory.CreateDirectory(Assets.updatePath);
+        bool? ok = null;
+        Assets.Initialize(r => ok = r);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (ok == null && DateTime.UtcNow < until) { Thread.Sleep(1); _clock.Step(); }
+        if (ok != true) throw new InvalidOperationException("the asset layer did not start");
+        AssetManager.Instance.Rouse();
+    }
+
+    [Benchmark(Description = "all 21 tables from the container")]
+    [InvocationCount(1)]
+    public RofManager LoadFromContainer()
+    {
+        var m = new RofManager();
+        m.InitMgr(new AssetRofSource());
+        if (!m.AllLoaded) throw new InvalidOperationException("tables missing: " + string.Join(", ", m.MissingTables));
+        return m;
+    }
+
+    [Benchmark(Description = "all 21 tables from memory")]
     public RofManager LoadShipped()
     {
         var m = new RofManager();

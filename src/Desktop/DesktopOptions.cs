@@ -6,12 +6,13 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--pattern]\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--pattern] [--effects]\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
         "  --screenshot  render N frames (default 5), write the window's picture to FILE (PNG) and exit\n" +
-        "  --pattern     draw the backend test pattern instead of the scene";
+        "  --pattern     draw the backend test pattern instead of the scene\n" +
+        "  --effects     draw the effect shaders' test pattern instead of the scene";
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -21,6 +22,7 @@ public sealed class DesktopOptions
     public int Frames { get; private set; } = 5;
     public bool Help { get; private set; }
     public bool Pattern { get; private set; }
+    public bool Effects { get; private set; }
 
     /// <summary>Parses the arguments; a bad one gives an error text and null.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -42,6 +44,9 @@ public sealed class DesktopOptions
                     break;
                 case "--pattern":
                     o.Pattern = true;
+                    break;
+                case "--effects":
+                    o.Effects = true;
                     break;
                 case "--no-vsync":
                     o.VSync = false;

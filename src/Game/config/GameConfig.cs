@@ -52,6 +52,25 @@ public class GameConfig
     };
 
     /// <summary>
+    /// The run constants: the named asset of the per-run folder when there is one, else the standard asset.
+    /// </summary>
+    public GameConstOptions GetConstOptions()
+    {
+        var assets = AssetManager.Instance;
+        if (!string.IsNullOrEmpty(GameConstOption)
+            && ConfigAssets.As<GameConstOptions>(assets.GetAutoRes<object>(ConstOptionRoot + GameConstOption + ".asset")) is { } named)
+            return named;
+        if (ConfigAssets.As<GameConstOptions>(assets.LoadAsset<object>(GameConstOptions.FinalAssetPath, true)) is { } standard)
+            return standard;
+        Platform.Log.Error("运行常量缺失：" + GameConstOptions.FinalAssetPath + "，使用默认值");
+        return new GameConstOptions();
+    }
+
+    /// <summary>The level's story graph from the per-run folder; none when <see cref="StoryConfig"/> is empty.</summary>
+    public T? GetStoryTree<T>() where T : class =>
+        string.IsNullOrEmpty(StoryConfig) ? null : AssetManager.Instance.GetAutoRes<T>(StoryTreeRoot + StoryConfig + ".asset");
+
+    /// <summary>
     /// The map row of a region index: the row named by <see cref="MapRowList"/> at that index when it exists,
     /// else the row whose id is the index.
     /// </summary>

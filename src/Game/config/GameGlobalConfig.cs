@@ -23,6 +23,8 @@ public class GameGlobalConfig : GameVersionConfig
     public string? AnalyticsAppKey;
     public string? AdAppId;
     public string? AdAppKey;
+    /// <summary>Base address of the network-time service ("/getSysTime.do" is added); empty: the local clock, without a request.</summary>
+    public string? NetworkTimeServer;
 
     private static GameGlobalConfig? _instance;
 

@@ -66,8 +66,7 @@ public sealed class RofManager : MgrBase<RofManager>
     };
 
     /// <summary>Where <see cref="InitMgr()"/> takes the table files from.</summary>
-    public static Func<IRofByteSource> DefaultSource { get; set; } =
-        () => new FolderRofSource(Path.Combine(Host.PackagedDataPath, "GameRes"));
+    public static Func<IRofByteSource> DefaultSource { get; set; } = () => new AssetRofSource();
 
     private readonly List<string> _missing = new();
     private bool _initialised;

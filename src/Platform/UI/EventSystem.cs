@@ -34,10 +34,15 @@ public static class EventSystem
     /// <summary>The selected (focused) object, if any.</summary>
     public static SceneObject? CurrentSelected => SceneObject.IsAlive(selected) ? selected : null;
 
-    /// <summary>The back key went down this frame.</summary>
-    public static bool BackPressed => Input.BackPressed;
+    static int backUsedFrame = -1;
 
-    /// <summary>Raised once per frame in which the back key went down, after pointer processing.</summary>
+    /// <summary>The back key went down this frame and nothing (a focused text field) took it.</summary>
+    public static bool BackPressed => Input.BackPressed && backUsedFrame != Time.FrameCount;
+
+    /// <summary>Takes this frame's back key press, so <see cref="BackPressed"/> and <see cref="Back"/> do not report it.</summary>
+    public static void UseBack() => backUsedFrame = Time.FrameCount;
+
+    /// <summary>Raised once per frame in which the back key went down (and was not taken), after pointer processing.</summary>
     public static event Action? Back;
 
     internal static void ResetState()
@@ -105,7 +110,7 @@ public static class EventSystem
                         var g = op.Graphic!;
                         depth++;
                         if (outside > 0 || !g.RaycastTarget || !op.Group.BlocksRaycasts) break;
-                        if (!g.Raycast(screen, pass.EventCamera)) break;
+                        if (!g.Raycast(screen, pass.EventCamera, op.World)) break;
                         scratch.Add(new UIHit(g, pass.Canvas, pass.EventCamera, pass.SortingOrder, depth, screen));
                         break;
                 }
@@ -168,7 +173,7 @@ public static class EventSystem
         var sel = CurrentSelected;
         if (sel != null) Execute<IUpdateSelectedHandler>(sel, h => h.OnUpdateSelected());
 
-        if (input.BackPressed)
+        if (BackPressed)
         {
             try { Back?.Invoke(); }
             catch (Exception e) { Log.Exception(e); }

@@ -101,13 +101,15 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>
-    /// Whether a pointer at <paramref name="screenPoint"/> lands on this graphic, as far as its rect and the hit
+    /// Whether a pointer at <paramref name="screenPoint"/> lands on this graphic, as far as its shape and the hit
     /// filters on its object and above it (up to the nearest canvas that sorts on its own) say.
     /// </summary>
-    public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
+    public bool Raycast(Vector2 screenPoint, Camera? eventCamera) => Raycast(screenPoint, eventCamera, Transform.LocalToWorld);
+
+    internal bool Raycast(Vector2 screenPoint, Camera? eventCamera, in Matrix4x4 world)
     {
         if (!IsActiveAndEnabled) return false;
-        if (!UIGeometry.RectangleContainsScreenPoint(RectTransform, screenPoint, eventCamera)) return false;
+        if (!UIGeometry.ScreenPointToLocal(world, screenPoint, eventCamera, out var local) || !ContainsLocalPoint(local)) return false;
         for (var o = SceneObject; o != null; o = o.Parent)
         {
             bool stop = false;
@@ -115,14 +117,18 @@ public abstract class Graphic : Behaviour
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c is Canvas cv && cv.IsActiveAndEnabled && cv.OverrideSorting) stop = true;
+                if (c is Canvas cv && cv.OverrideSorting && cv.IsActiveAndEnabled) stop = true;
+                if (c is not IRaycastFilter f) continue;
                 if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
-                if (c is IRaycastFilter f && !f.IsRaycastLocationValid(screenPoint, eventCamera)) return false;
+                if (!f.IsRaycastLocationValid(screenPoint, eventCamera)) return false;
             }
             if (stop) break;
         }
         return true;
     }
+
+    /// <summary>The shape that takes hits, in local space; the base takes the whole rect.</summary>
+    protected virtual bool ContainsLocalPoint(Vector2 local) => RectTransform.Rect.Contains(local);
 
     /// <summary>The transition tint now (white when none).</summary>
     public Color RendererColor

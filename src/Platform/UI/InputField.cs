@@ -19,7 +19,7 @@ public enum InputContentType
 
 /// <summary>
 /// A one-line text entry. It takes focus when pressed (it becomes the selected object) and loses it when something
-/// else is pressed, on Enter (submit) or on the back key. While focused it reads typed characters and editing keys
+/// else is pressed, on Enter (submit) or on the back key (which it then takes, see <see cref="EventSystem.UseBack"/>). While focused it reads typed characters and editing keys
 /// from the input each frame. <see cref="OnValueChanged"/> runs on every change, typed or set by code;
 /// <see cref="OnEndEdit"/> when focus ends; <see cref="OnSubmit"/> on Enter.
 /// </summary>
@@ -196,8 +196,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IUIDrawHook
     public virtual void OnUpdateSelected()
     {
         if (!focused) return;
-        if (Input.BackPressed)
+        if (EventSystem.BackPressed)
         {
+            EventSystem.UseBack();
             DeactivateInputField();
             return;
         }

@@ -112,13 +112,21 @@ public class RectTransform : Transform
     public float Width => Size.X;
     public float Height => Size.Y;
 
+    // Any layout change anywhere bumps this; sizes computed under the same value are still good.
+    static int layoutVersion;
+    int sizeVersion = -1;
+    Vector2 cachedSize;
+
     Vector2 Size
     {
         get
         {
             Sync();
+            if (sizeVersion == layoutVersion && Owner != null) return cachedSize;
             var parentSize = ParentRect(ParentRectTransform).Size;
-            return parentSize * (anchorMax - anchorMin) + sizeDelta;
+            cachedSize = parentSize * (anchorMax - anchorMin) + sizeDelta;
+            sizeVersion = layoutVersion;
+            return cachedSize;
         }
     }
 
@@ -196,6 +204,7 @@ public class RectTransform : Transform
     {
         if (applying) return;
         applying = true;
+        layoutVersion++;
         try
         {
             Snapshot();
@@ -257,6 +266,7 @@ public class RectTransform : Transform
     protected internal override void ParentChanged()
     {
         base.ParentChanged();
+        layoutVersion++;
         if (Owner == null) return;
         // A reparent that kept the world position set the local values after the move (Changed saw the new
         // parent): follow the local position. Otherwise the anchored position stays and the local one follows.
@@ -267,6 +277,7 @@ public class RectTransform : Transform
     protected internal override void CopyFrom(Transform other)
     {
         base.CopyFrom(other);
+        layoutVersion++;
         var lp = LocalPosition;
         var parent = other.SceneObject.Parent;
         anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference(parent?.Transform as RectTransform);

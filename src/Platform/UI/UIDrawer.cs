@@ -26,8 +26,16 @@ public sealed class UIDrawer : IDrawer
     /// <summary>Graphics drawn in the last frame.</summary>
     public int LastGraphicCount { get; private set; }
 
-    /// <summary>Subdivisions for quads the backend cannot draw in one piece (colour gradients, radial fills).</summary>
-    public int StripCount { get; set; } = 16;
+    /// <summary>
+    /// Quads the backend cannot draw in one piece (colour ramps, radial fills) are cut into strips about this many
+    /// surface units high (at most <see cref="MaxStrips"/>).
+    /// </summary>
+    public float StripHeight { get; set; } = 2f;
+
+    public int MaxStrips { get; set; } = 256;
+
+    /// <summary>Sees every graphic draw first: may change its material or skip it (stencil masks set this).</summary>
+    public UIGraphicDrawFilter? DrawFilter { get; set; }
 
     public void Draw(IGraphicsBackend graphics)
     {
@@ -45,7 +53,8 @@ public sealed class UIDrawer : IDrawer
                 {
                     case UIOpKind.Graphic:
                         op.Graphic!.Depth = depth++;
-                        if (op.Group.Alpha > 0) DrawGraphic(graphics, op.Graphic, op.Group.Alpha, op.Graphic.MaterialForRendering);
+                        if (op.Group.Alpha > 0)
+                            DrawGraphic(graphics, op.Graphic, op.Group.Alpha, op.Graphic.MaterialForRendering, LocalToSurface(graphics, op.World, pass.EventCamera));
                         break;
                     case UIOpKind.PushClip:
                         if (op.Clipper!.TryGetScreenClipRect(out var clip))
@@ -87,9 +96,12 @@ public sealed class UIDrawer : IDrawer
     }
 
     /// <summary>The affine map from a graphic's local space (y up) onto the drawing surface.</summary>
-    internal Matrix3x2 LocalToSurface(IGraphicsBackend g, Graphic graphic, Camera? camera)
+    internal Matrix3x2 LocalToSurface(IGraphicsBackend g, Graphic graphic, Camera? camera) =>
+        LocalToSurface(g, graphic.Transform.LocalToWorld, camera);
+
+    internal Matrix3x2 LocalToSurface(IGraphicsBackend g, in Matrix4x4 world, Camera? camera)
     {
-        var m = graphic.Transform.LocalToWorld;
+        var m = world;
         Vector2 S(Vector2 local)
         {
             var w = Vector3.Transform(new Vector3(local, 0), m);
@@ -102,12 +114,14 @@ public sealed class UIDrawer : IDrawer
         return new Matrix3x2(ax.X, ax.Y, ay.X, ay.Y, o.X, o.Y);
     }
 
-    internal void DrawGraphic(IGraphicsBackend g, Graphic graphic, float alpha, Material? material)
+    internal void DrawGraphic(IGraphicsBackend g, Graphic graphic, float alpha, Material? material) =>
+        DrawGraphic(g, graphic, alpha, material, LocalToSurface(g, graphic, graphic.Canvas?.EventCamera));
+
+    internal void DrawGraphic(IGraphicsBackend g, Graphic graphic, float alpha, Material? material, in Matrix3x2 m)
     {
+        if (DrawFilter != null && !DrawFilter(g, graphic, ref material)) return;
         var mesh = graphic.BuildMesh();
         if (mesh.Count == 0) return;
-        var canvas = graphic.Canvas;
-        var m = LocalToSurface(g, graphic, canvas?.EventCamera);
         var tint = graphic.RendererColor;
         tint.A *= alpha;
         var texture = graphic.MainTexture;
@@ -134,7 +148,7 @@ public sealed class UIDrawer : IDrawer
             var p = prims[i];
             if (p.Kind != UIPrimitiveKind.Glyph || p.FontSize != first.FontSize || p.Bold != first.Bold || p.Italic != first.Italic
                 || p.V0.Color != color || p.V1.Position.Y != top || MathF.Abs(p.V1.Position.X - expectX) > 0.01f) break;
-            run.Append(char.ConvertFromUtf32(p.Codepoint));
+            AppendRune(run, p.Codepoint);
             expectX = p.V2.Position.X;
             i++;
         }
@@ -147,6 +161,12 @@ public sealed class UIDrawer : IDrawer
             g.DrawText(new TextRun(run.ToString(), baseline, first.FontSize, c, first.Bold, first.Italic), flip, material);
         }
         return i;
+    }
+
+    static void AppendRune(StringBuilder sb, int cp)
+    {
+        if (cp < 0x10000) sb.Append((char)cp);
+        else if (Rune.IsValid(cp)) { Span<char> two = stackalloc char[2]; new Rune(cp).EncodeToUtf16(two); sb.Append(two); }
     }
 
     void DrawQuad(IGraphicsBackend g, Texture? texture, in UIPrimitive p, in Matrix3x2 m, Color tint, Material? material)
@@ -171,7 +191,10 @@ public sealed class UIDrawer : IDrawer
         bool varyY = v0.Color != v1.Color || v3.Color != v2.Color;
         bool varyX = v0.Color != v3.Color || v1.Color != v2.Color;
         bool alongX = parallelogram && varyX && !varyY;
-        int n = System.Math.Max(1, StripCount);
+        float along = alongX
+            ? (Vector2.TransformNormal(new Vector2(xMax - xMin, 0), m)).Length()
+            : (Vector2.TransformNormal(new Vector2(0, yMax - yMin), m)).Length();
+        int n = (int)System.Math.Clamp(MathF.Ceiling(along / MathF.Max(0.5f, StripHeight)), 1, System.Math.Max(1, MaxStrips));
         Span<Vector2> poly = [v0.Position, v1.Position, v2.Position, v3.Position];
         for (int s = 0; s < n; s++)
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 
 namespace Platform;
@@ -50,7 +49,14 @@ public sealed class PersistentCall
 /// <summary>
 /// Base of the UI events: listeners from the template (persistent, kept by <see cref="RemoveAllListeners"/>)
 /// and listeners added by code at run time. Invoking calls the persistent ones in order, then the run-time ones
-/// in the order added. A listener that throws is logged and the rest still run.
+/// in the order added. A listener that throws is logged and the rest still run. In a template:
+/// <code>
+/// "onClick": { "persistentCalls": [
+///   { "target": { "ref": "Title", "component": "Label" }, "method": "Text", "mode": "String", "stringArgument": "OK" },
+///   { "targetObject": { "ref": "Panel" }, "method": "SetActive", "mode": "Bool", "boolArgument": false },
+///   { "target": { "ref": "", "component": "MyScreen" }, "method": "OnValue" } ] }      // "EventDefined": the event's own argument
+/// </code>
+/// Clones copy the persistent listeners (targets inside the clone are remapped) and none of the run-time ones.
 /// </summary>
 [Serializable]
 public abstract class UIEventBase
@@ -222,6 +228,4 @@ internal static class ListenerResolver
         }
         return null;
     }
-
-    internal static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
 }

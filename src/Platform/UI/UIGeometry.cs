@@ -38,6 +38,30 @@ public static class UIGeometry
         return true;
     }
 
+    /// <summary>The screen point on the plane of a local space given by its local-to-world matrix.</summary>
+    public static bool ScreenPointToLocal(in Matrix4x4 world, Vector2 screen, Camera? camera, out Vector2 local)
+    {
+        local = default;
+        Vector3 origin, dir;
+        if (camera == null)
+        {
+            origin = new Vector3(screen, 0);
+            dir = Vector3.UnitZ;
+        }
+        else
+        {
+            origin = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+            dir = camera.ScreenToWorldPoint(new Vector3(screen, 1)) - origin;
+        }
+        var normal = Vector3.TransformNormal(Vector3.UnitZ, world);
+        float denom = Vector3.Dot(dir, normal);
+        if (MathF.Abs(denom) < 1e-12f || !Matrix4x4.Invert(world, out var inv)) return false;
+        float t = Vector3.Dot(world.Translation - origin, normal) / denom;
+        var l = Vector3.Transform(origin + dir * t, inv);
+        local = new Vector2(l.X, l.Y);
+        return true;
+    }
+
     /// <summary>The screen point in the rect's local space (origin at its pivot).</summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screen, Camera? camera, out Vector2 local)
     {

@@ -5,6 +5,8 @@ internal enum UIOpKind : byte { Graphic, PushClip, PopClip, HookBefore, HookAfte
 internal struct UIOp
 {
     public UIOpKind Kind;
+    /// <summary>Local-to-world matrix of the op's object.</summary>
+    public System.Numerics.Matrix4x4 World;
     public Graphic? Graphic;
     public IClipper? Clipper;
     public IUIDrawHook? Hook;
@@ -55,7 +57,8 @@ internal static class UITraversal
         {
             var o = pass.Canvas.SceneObject;
             var above = CanvasGroup.Evaluate(o.Parent);
-            Visit(pass, o, above, 0);
+            var parentWorld = o.Parent?.Transform.LocalToWorld ?? System.Numerics.Matrix4x4.Identity;
+            Visit(pass, o, above, parentWorld, 0);
         }
         return Result;
     }
@@ -98,46 +101,47 @@ internal static class UITraversal
         return n;
     }
 
-    static void Visit(UIPass pass, SceneObject o, CanvasGroup.State above, int depth)
+    static void Visit(UIPass pass, SceneObject o, CanvasGroup.State above, in System.Numerics.Matrix4x4 parentWorld, int depth)
     {
-        if (!o.ActiveInHierarchy) return;
+        // The pass root was found active; below it only the objects' own flags matter.
+        if (!o.ActiveSelf) return;
         if (depth >= MaxDepth)
         {
             if (!depthWarned) Log.Warning("UI hierarchy deeper than " + MaxDepth + " levels under \"" + o.Name + "\": deeper objects are not drawn");
             depthWarned = true;
             return;
         }
-        var state = CanvasGroup.Apply(o, above);
         var comps = o.Components;
+        if (depth > 0)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas cv && cv.OverrideSorting && cv.IsActiveAndEnabled) return;   // its own pass
+
+        var world = o.Transform.LocalMatrix * parentWorld;
+        var state = CanvasGroup.Apply(o, above);
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.IsActiveAndEnabled)
-                pass.Ops.Add(new UIOp { Kind = UIOpKind.Graphic, Graphic = g, Group = state });
+                pass.Ops.Add(new UIOp { Kind = UIOpKind.Graphic, Graphic = g, Group = state, World = world });
 
         int firstDeferred = pass.Ops.Count;
-        int clips = 0, hooks = 0;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 1; i < comps.Count; i++)
         {
             var c = comps[i];
+            if (c is not (IClipper or IUIDrawHook)) continue;
             if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
-            if (c is IClipper clip) { pass.Ops.Add(new UIOp { Kind = UIOpKind.PushClip, Clipper = clip, Group = state }); clips++; }
-            if (c is IUIDrawHook hook) { pass.Ops.Add(new UIOp { Kind = UIOpKind.HookBefore, Hook = hook, Group = state }); hooks++; }
+            if (c is IClipper clip) pass.Ops.Add(new UIOp { Kind = UIOpKind.PushClip, Clipper = clip, Group = state, World = world });
+            if (c is IUIDrawHook hook) pass.Ops.Add(new UIOp { Kind = UIOpKind.HookBefore, Hook = hook, Group = state, World = world });
         }
+        int deferred = pass.Ops.Count - firstDeferred;
 
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var cv = child.GetComponent<Canvas>();
-            if (cv != null && cv.IsActiveAndEnabled && cv.OverrideSorting) continue;   // its own pass
-            Visit(pass, child, state, depth + 1);
-        }
+        for (int i = 0; i < children.Count; i++) Visit(pass, children[i], state, world, depth + 1);
 
         // Close in reverse: hooks, then clips.
-        for (int i = firstDeferred + clips + hooks - 1; i >= firstDeferred; i--)
+        for (int i = firstDeferred + deferred - 1; i >= firstDeferred; i--)
         {
             var op = pass.Ops[i];
-            if (op.Kind == UIOpKind.HookBefore) pass.Ops.Add(new UIOp { Kind = UIOpKind.HookAfter, Hook = op.Hook, Group = state });
-            else if (op.Kind == UIOpKind.PushClip) pass.Ops.Add(new UIOp { Kind = UIOpKind.PopClip, Clipper = op.Clipper, Group = state });
+            if (op.Kind == UIOpKind.HookBefore) pass.Ops.Add(new UIOp { Kind = UIOpKind.HookAfter, Hook = op.Hook, Group = state, World = world });
+            else if (op.Kind == UIOpKind.PushClip) pass.Ops.Add(new UIOp { Kind = UIOpKind.PopClip, Clipper = op.Clipper, Group = state, World = world });
         }
     }
 }

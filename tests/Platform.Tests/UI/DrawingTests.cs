@@ -11,6 +11,12 @@ public class DrawingTests : UITest
         public bool TryGetScreenClipRect(out Rect screenRect) { screenRect = Area; return true; }
     }
 
+    sealed class Swap : Behaviour, IMaterialModifier
+    {
+        public Material? With;
+        public Material? GetModifiedMaterial(Material? baseMaterial) => With;
+    }
+
     static void Near(float expected, float actual) => Assert.InRange(actual, expected - 0.01f, expected + 0.01f);
 
     [Fact]
@@ -102,6 +108,38 @@ public class DrawingTests : UITest
             Draw();
             Assert.Equal(8, G.QuadCount);
         }
+    }
+
+    [Fact]
+    public void ImagesTakeSpritesFromAtlasesKeepAspectAndModifiedMaterials()
+    {
+        var canvas = MakeCanvas();
+        var tex = G.CreateTexture(64, 32, new byte[64 * 32 * 4], "sheet");
+        var atlas = new SpriteAtlas("icons");
+        atlas.Add(new Sprite(tex, new Rect(0, 0, 64, 32), new Vector2(0.5f, 0.5f), 100, default, "wide"));
+        var image = With<Image>(canvas.SceneObject, "I", 0, 0, 200, 200);
+        image.SetSprite(atlas, "wide");
+        image.PreserveAspect = true;
+        Draw();
+        var b = G.Calls[0].Bounds;
+        Near(200, b.Width); Near(100, b.Height); Near(910, b.Y);   // centred by the pivot
+
+        var baseMaterial = new Material { Name = "base" };
+        var stencil = new Material { Name = "stencil" };
+        image.Material = baseMaterial;
+        Draw();
+        Assert.Same(baseMaterial, G.Calls[0].Material);
+        image.SceneObject.AddComponent<Swap>().With = stencil;
+        Draw();
+        Assert.Same(stencil, G.Calls[0].Material);
+
+        using var capture = new LogCapture();
+        image.SetSprite(atlas, "missing");
+        Assert.Null(image.Sprite);
+        Assert.True(capture.Contains(LogLevel.Error, "missing"));
+        image.Texture = tex;                              // a whole texture when there is no sprite
+        Draw();
+        Assert.Same(tex, G.Calls[0].Texture);
     }
 
     [Theory]

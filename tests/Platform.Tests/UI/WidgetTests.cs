@@ -194,9 +194,12 @@ public class WidgetTests : UITest
         Key(InputKey.Enter);
         Assert.False(field.IsFocused);
         Tap(Centre());
+        int backs = 0;
+        EventSystem.Back += () => backs++;
         In.PressBack();
         Clock.Step();
         Assert.False(field.IsFocused);
+        Assert.Equal(0, backs);                          // the focused field took the back key
         Assert.Equal(["change:你", "change:你好", "change:你", "change:你a", "end:你a", "change:code", "end:code", "submit:code", "end:code"], log);
     }
 

@@ -1,0 +1,43 @@
+namespace Game;
+
+/// <summary>
+/// Save bodies as UTF-8 JSON, scrambled: reversed end for end, each mirrored pair XORed with a byte of
+/// <see cref="EncryptMaps"/> chosen by the front position. The step is its own inverse.
+/// </summary>
+public class SaveSerializerJsonEncrypt : SaveSerializerJson
+{
+    /// <summary>The scramble table; a body scrambled with other values does not read back.</summary>
+    public static readonly byte[] EncryptMaps = [0x5A, 0xC3, 0x1F, 0x88, 0x37, 0xE2, 0x6D, 0x94, 0x0B, 0xB6, 0x41, 0xF9, 0x2E];
+
+    public override byte[] Serialize(object? record)
+    {
+        var bytes = base.Serialize(record);
+        reverseBytes(0, bytes);
+        return bytes;
+    }
+
+    /// <summary>Unscrambles the bytes in place, then reads them as plain JSON.</summary>
+    public override T? Deserialize<T>(byte[]? bytes) where T : default
+    {
+        if (bytes == null) return default;
+        reverseBytes(0, bytes);
+        return ReadPlain<T>(bytes);
+    }
+
+    /// <summary>Scrambles (or unscrambles) bytes[start..] in place.</summary>
+    public static void reverseBytes(int start, byte[] bytes)
+    {
+        int i = start, j = bytes.Length - 1;
+        if (i >= j) return;
+        byte[] t = EncryptMaps;
+        while (i < j)
+        {
+            byte a = bytes[i], b = bytes[j];
+            byte key = t[i % t.Length];
+            bytes[i] = (byte)(b ^ key);
+            bytes[j] = (byte)(a ^ key);
+            i++;
+            j--;
+        }
+    }
+}

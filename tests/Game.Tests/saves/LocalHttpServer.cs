@@ -1,0 +1,89 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Text;
+
+namespace Game.Tests.Saves;
+
+/// <summary>A real HTTP server on 127.0.0.1 (a free port) for tests of the HTTP client and the network time.</summary>
+public sealed class LocalHttpServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Func<HttpListenerContext, CancellationToken, Task> _handler;
+    private readonly Task _loop;
+
+    public LocalHttpServer(Func<HttpListenerContext, CancellationToken, Task> handler)
+    {
+        _handler = handler;
+        var random = new Random();
+        for (var attempt = 0; ; attempt++)
+        {
+            Port = random.Next(20000, 60000);
+            _listener.Prefixes.Add("http://127.0.0.1:" + Port + "/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                _listener.Prefixes.Clear();
+            }
+        }
+        _loop = Task.Run(Serve);
+    }
+
+    /// <summary>A server that answers every request with this status and text body.</summary>
+    public static LocalHttpServer Answering(string body, int status = 200, int delayMs = 0) =>
+        new(async (context, stop) =>
+        {
+            if (delayMs > 0) await Task.Delay(delayMs, stop);
+            await Reply(context.Response, status, body);
+        });
+
+    public int Port { get; }
+    public string BaseUrl => "http://127.0.0.1:" + Port;
+
+    /// <summary>What reached the server: method, path and query, body.</summary>
+    public ConcurrentQueue<(string Method, string PathAndQuery, string Body, string? ContentType)> Requests { get; } = new();
+
+    private async Task Serve()
+    {
+        while (!_stopping.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try { context = await _listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
+                        Requests.Enqueue((context.Request.HttpMethod, context.Request.RawUrl ?? "", await reader.ReadToEndAsync(), context.Request.ContentType));
+                    await _handler(context, _stopping.Token);
+                    context.Response.Close();
+                }
+                catch (Exception)
+                {
+                    try { context.Response.Abort(); } catch (Exception) { }
+                }
+            });
+        }
+    }
+
+    public static async Task Reply(HttpListenerResponse response, int status, string body)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        response.StatusCode = status;
+        response.ContentType = "text/plain; charset=utf-8";
+        response.ContentLength64 = bytes.Length;
+        await response.OutputStream.WriteAsync(bytes);
+    }
+
+    public void Dispose()
+    {
+        _stopping.Cancel();
+        _listener.Close();
+        try { _loop.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
+    }
+}

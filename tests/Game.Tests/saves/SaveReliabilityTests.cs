@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Platform;
+
+namespace Game.Tests.Saves;
+
+public class SaveReliabilityTests
+{
+    private const int Kills = 50;
+
+    [Fact]
+    public void A_save_killed_at_any_moment_leaves_the_last_or_the_one_before()
+    {
+        using var world = new SaveWorld();
+        var assembly = typeof(SaveKillChild).Assembly.Location;
+        var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var random = new Random(7);
+        var watch = Stopwatch.StartNew();
+        int lastGame = 0, lastRoom = 0, restored = 0;
+        string? user = null;
+
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(90), "the test ran too long");
+            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("exec");
+            start.ArgumentList.Add(assembly);
+            start.ArgumentList.Add(SaveKillChild.Verb);
+            start.ArgumentList.Add(world.DataPath);
+            using var child = Process.Start(start)!;
+            int reported = -1;
+            child.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                if (e.Data.StartsWith("user ", StringComparison.Ordinal)) user = e.Data[5..];
+                else if (e.Data.StartsWith("saved ", StringComparison.Ordinal)) Volatile.Write(ref reported, int.Parse(e.Data[6..]));
+            };
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+
+            // Kill at a random moment: mostly while saving, now and then while starting.
+            var begun = Stopwatch.StartNew();
+            var wait = random.Next(0, 4) == 0 ? random.Next(0, 150) : -1;
+            if (wait >= 0) Thread.Sleep(wait);
+            else
+            {
+                while (Volatile.Read(ref reported) < 0 && !child.HasExited && begun.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(1);
+                Thread.Sleep(random.Next(0, 25));
+            }
+            Assert.False(child.HasExited, "the child ended by itself");
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            int complete = Volatile.Read(ref reported);
+
+            if (user == null) continue;
+            var (game, room) = ReadBack(world, user);
+            // Each file holds either the last record that was completely saved, or the one being written
+            // (the Game file is written before the Room file).
+            int low = Math.Max(lastGame, complete);
+            Assert.InRange(game, low, low + 1);
+            Assert.InRange(room, Math.Max(lastRoom, complete), game);
+            lastGame = game;
+            lastRoom = room;
+            restored++;
+        }
+        Assert.True(restored >= Kills / 2, "too few kills after the account existed: " + restored);
+        Assert.True(lastGame > 0);
+        Assert.Empty(Directory.GetFiles(world.SystemFolder, "*.damaged-*"));
+        // Nothing half-written is picked up later, and temporary files never pile up.
+        Assert.True(Directory.GetFiles(world.SystemFolder).Length <= 3 + Kills);
+    }
+
+    /// <summary>The counts in the Game and Room files, read as the game reads them, checking that neither is damaged or empty.</summary>
+    private static (int Game, int Room) ReadBack(SaveWorld world, string user)
+    {
+        var store = new SaveControl<SaveData>();
+        store.SetConfig(SaveConfig.CreateConfig(world.SystemFolder).SetSerializer(new SaveSerializerCommonJson()));
+        using var log = new LogCapture();
+        var game = store.Load<AccountGameData>(SaveData.Game, user);
+        var room = store.Load<RoomSaveData>(SaveData.Room, user);
+        Assert.False(log.Contains(LogLevel.Error, SaveControl<SaveData>.DamagedLog));
+        Assert.NotNull(game);
+        Assert.NotNull(room);
+        var pools = game!.PlayerSkillPools;
+        Assert.Equal(Enumerable.Range(1, pools.Count), pools);
+        var run = room!.SaveDataGroup[GameModel.Threat];
+        int seeds = run?.RandomSeedGroup.Keys.Count(k => k >= 1) ?? 0;
+        return (pools.Count, seeds);
+    }
+}
