@@ -82,6 +82,7 @@ public static class DesktopApp
 
         ComponentRegistry.RegisterAssembly(typeof(DesktopApp).Assembly);
         if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
+        else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
         else
         {
             Graphics.Renderer.Add(new SampleDrawer(graphics));

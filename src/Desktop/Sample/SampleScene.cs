@@ -9,16 +9,19 @@ namespace Desktop;
 /// </summary>
 public static class SampleScene
 {
-    public static Scene? Load()
+    public static Scene? Load() => LoadResource("sample.json");
+
+    /// <summary>Loads a scene template built into the app.</summary>
+    public static Scene? LoadResource(string name)
     {
-        using var stream = typeof(SampleScene).Assembly.GetManifestResourceStream("sample.json");
+        using var stream = typeof(SampleScene).Assembly.GetManifestResourceStream(name);
         if (stream == null)
         {
-            Log.Error("the sample scene is missing from the build");
+            Log.Error($"the scene '{name}' is missing from the build");
             return null;
         }
         using var reader = new StreamReader(stream);
-        return TemplateLoader.LoadScene(reader.ReadToEnd(), "sample.json");
+        return TemplateLoader.LoadScene(reader.ReadToEnd(), name);
     }
 }
 
