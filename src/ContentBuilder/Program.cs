@@ -25,6 +25,7 @@ public static class Program
         using var lockFile = TakeLock(Path.Combine(output, ".lock"));
         var report = new PackReport();
         ContentAuthoring.Register();
+        SoundRecipes.Register();
         bool ok;
         try
         {

@@ -76,12 +76,14 @@ public static class DesktopApp
 
         using var graphics = new RaylibGraphics(font, ReferenceCanvas);
         Graphics.Use(graphics);
+        EffectShaderSources.Install(graphics);
         Input.Source = new RaylibInput(() => graphics.Letterbox);
         // The game's screen is the letterboxed reference canvas, whatever the window's size.
         Screen.SetSize((int)ReferenceCanvas.X, (int)ReferenceCanvas.Y);
 
         ComponentRegistry.RegisterAssembly(typeof(DesktopApp).Assembly);
-        if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
+        if (options.Effects) EffectsPattern.Install(Graphics.Renderer);
+        else if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
         else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
         else
         {

@@ -152,6 +152,29 @@ public class BundleLayerTests : AssetLayerTest
     }
 
     [Fact]
+    public void The_released_scene_stays_in_place_until_the_next_one_is_activated()
+    {
+        StandardContent();
+        Assert.True(Start());
+        var init = Assets.LoadSceneAsync("Assets/GameRes/Scenes/InitScene.scene", false)!;
+        init.Active();
+        Assert.True(Wait(() => init.isDone));
+        var root = SceneManager.ActiveScene.RootObjects.Single();
+
+        var lobby = Assets.LoadSceneAsync("Assets/GameRes/Scenes/LobbyScene.scene", false)!;
+        Assert.True(Wait(() => lobby.progress >= 0.9f));
+        Clock.RunFrames(5); // the released request is unloaded meanwhile
+        Assert.DoesNotContain(init, Assets._scenes);
+        Assert.Equal("InitScene", SceneAssets.ActiveSceneName);
+        Assert.False(root.IsDestroyed);
+
+        lobby.Active();
+        Assert.True(Wait(() => lobby.isDone));
+        Assert.Equal("LobbyScene", SceneAssets.ActiveSceneName);
+        Assert.True(root.IsDestroyed);
+    }
+
+    [Fact]
     public void An_update_folder_copy_of_a_bundle_overrides_the_container()
     {
         StandardContent();
@@ -181,6 +204,22 @@ public class BundleLayerTests : AssetLayerTest
         Assert.Equal("error! file not exist:Assets/GameRes/Nope.asset", missing.error);
         Assert.Null(Assets.LoadAsset("http://example.invalid/x.png", typeof(object))!.asset);
         Assert.Null(Assets.LoadSceneAsync("", false));
+    }
+
+    [Fact]
+    public void A_manifest_bundle_name_that_leaves_the_folder_is_refused()
+    {
+        StandardContent();
+        Assert.True(Start());
+        // A real bundle outside the data folders that the name would reach.
+        new AssetBundleWriter("outside.bundle").AddText("Assets/GameRes/Config/Settings.asset", AssetKind.Config, "{}")
+            .WriteToFile(Path.Combine(Dir.Path, "outside.bundle"));
+        Assets._assetToBundles["Assets/GameRes/Config/Settings.asset"] = "../../outside.bundle";
+        using var log = new LogCapture();
+        var request = Assets.LoadAsset("Assets/GameRes/Config/Settings.asset", typeof(object))!;
+        Assert.Null(request.asset);
+        Assert.True(log.Contains(LogLevel.Error, "<color=orange>[Assets]unsafe bundle name: ../../outside.bundle</color>"));
+        Assert.Empty(Assets._bundles);
     }
 
     [Theory]
