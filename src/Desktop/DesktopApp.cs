@@ -85,11 +85,7 @@ public static class DesktopApp
         if (options.Effects) EffectsPattern.Install(Graphics.Renderer);
         else if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
         else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
-        else
-        {
-            Graphics.Renderer.Add(new SampleDrawer(graphics));
-            SampleScene.Load();
-        }
+        else SampleScene.Load(graphics);
 
         var clock = Stopwatch.StartNew();
         double last = -1;
