@@ -321,24 +321,54 @@ public static class TableChecks
     private static int[] BucketWeights(ContentTables.Table t, object row) =>
         QualityWeights.Select(w => (int)t.Schema.GetCell(row, t.Schema.Columns.Select(x => x.Name).ToList().IndexOf(w))).ToArray();
 
+    // One pool entry as a draw sees it: its quality and whether a given mask admits it.
+    private readonly record struct PoolEntry(int Id, int Quality, Func<int, bool> Admits);
+
+    /// <summary>Entries of a drawable quality (weight above 0) admitted by a mask: the mask is -1 or inside the window.</summary>
+    private static PoolEntry Entry(int id, int quality, int count, int weight, string window) =>
+        Entry(id, quality, count, weight, CellSyntax.TryExploreWindow(window, out _)
+            ? ExploreWindow.Parse(window) : new ExploreWindow(int.MaxValue, int.MaxValue));
+
+    private static PoolEntry Entry(int id, int quality, int count, int weight, ExploreWindow window) =>
+        new(id, quality, mask => count != 0 && weight >= 1 && window.Admits(mask));
+
+    private static int? FirstMaskWithoutDraw(int[] weights, List<PoolEntry> entries, IEnumerable<int> masks)
+    {
+        foreach (int mask in masks)
+            if (!entries.Any(e => weights[e.Quality] > 0 && e.Admits(mask))) return mask;
+        return null;
+    }
+
+    /// <summary>
+    /// Every pool draws at every mask its callers pass: the regions' pools at every explore progress
+    /// from 0 to 100 (percent, or explores made, which stay below that), every other pool without a mask (-1).
+    /// Shop pools draw by wanted quality, falling back to Normal, at the explores made.
+    /// </summary>
     private static void PoolsCanDraw(Ctx c,
         Dictionary<ContentTables.Entry, List<int>> items, Dictionary<ContentTables.Entry, List<int>> enemies,
         Dictionary<ContentTables.Entry, List<int>> skills, Dictionary<ContentTables.Entry, List<int>> buttons)
     {
         var tables = c.Tables;
-        void Check(string tableName, string col, Dictionary<ContentTables.Entry, List<int>> pools, Func<object, int, (int Quality, bool Drawable)?> entry)
+        var maps = tables.Rows<RofMapRow>("Map").Select(r => r.Row).ToList();
+        var anyProgress = Enumerable.Range(0, 101).ToArray();
+        var noMask = new[] { -1 };
+
+        void Check(string tableName, string col, Dictionary<ContentTables.Entry, List<int>> pools, HashSet<int> regionPools,
+            Func<object, int, PoolEntry?> entry)
         {
             var t = tables[tableName];
             foreach (var (e, ids) in pools)
             {
-                var weights = BucketWeights(t, e.Row);
-                bool any = ids.Select(id => entry(e.Row, id)).Any(x => x is { Drawable: true } v && weights[v.Quality] > 0);
-                if (!any)
-                    c.Err(t, e.Line, col, "pool cannot draw: no drawable entry lies in a quality with weight above 0");
+                var entries = ids.Select(id => entry(e.Row, id)).OfType<PoolEntry>().ToList();
+                bool region = regionPools.Contains(t.Schema.GetId(e.Row));
+                if (FirstMaskWithoutDraw(BucketWeights(t, e.Row), entries, region ? anyProgress : noMask) is not { } mask) continue;
+                c.Err(t, e.Line, col, mask == -1
+                    ? "pool cannot draw: no drawable entry lies in a quality with weight above 0"
+                    : $"pool cannot draw at explore progress {mask}: no entry admitted there lies in a quality with weight above 0");
             }
         }
 
-        Check("ItemPool", "ItemIds", items, (pool, id) =>
+        Check("ItemPool", "ItemIds", items, maps.Select(m => m.ItemPool).ToHashSet(), (pool, id) =>
         {
             var item = tables.FindItem(id);
             if (item is not { } it || it.Quality is < 0 or > 4) return null;
@@ -350,17 +380,33 @@ public static class TableChecks
                 "ItemExpendable" => p.ExpendableOffset,
                 _ => 1f,
             };
-            return (it.Quality, (int)(offset * it.Weight) > 0);
+            return Entry(id, it.Quality, it.Count, (int)(offset * it.Weight), it.Window);
         });
-        Check("EnemyPool", "EnemyIDs", enemies, (_, id) =>
+        Check("EnemyPool", "EnemyIDs", enemies, maps.Select(m => m.EnemyPool).ToHashSet(), (_, id) =>
             tables["Enemy"].ById.TryGetValue(id, out var e) && e.Row is RofEnemyRow r && r.quality is >= 0 and <= 4
-                ? (r.quality, r.weight > 0) : null);
-        Check("SkillPool", "ActionIDs", skills, (_, id) =>
+                ? Entry(id, r.quality, -1, r.weight, r.exploreCondition) : null);
+        Check("SkillPool", "ActionIDs", skills, new HashSet<int>(), (_, id) =>
             tables["Skill"].ById.TryGetValue(id, out var e) && e.Row is RofSkillRow r && r.Quality is >= 0 and <= 4
-                ? (r.Quality, true) : null);
-        Check("ButtonActionPool", "ActionIDs", buttons, (_, id) =>
+                ? Entry(id, r.Quality, 1, 1, ExploreWindow.Any) : null);
+        PoolEntry? Button(int id) =>
             tables["ButtonAction"].ById.TryGetValue(id, out var e) && e.Row is RofButtonActionRow r && r.Quality is >= 0 and <= 4
-                ? (r.Quality, r.Count != 0) : null);
+                ? Entry(id, r.Quality, r.Count, 1, new ExploreWindow(r.ExploreCount, -1)) : null;
+        Check("ButtonActionPool", "ActionIDs", buttons, maps.Select(m => m.ButtonActionPool).ToHashSet(), (_, id) => Button(id));
+
+        // A shop reward carries the explores made (at most the region's ExploreCount + 1, after its boss).
+        var buttonPools = tables["ButtonActionPool"];
+        foreach (var (e, ids) in buttons)
+        {
+            int poolId = buttonPools.Schema.GetId(e.Row);
+            var shops = maps.Where(m => m.ShopActionPool == poolId).ToList();
+            if (shops.Count == 0) continue;
+            int most = shops.Max(m => m.ExploreCount) + 1;
+            var entries = ids.Select(Button).OfType<PoolEntry>().ToList();
+            if (!entries.Any(x => x.Quality == 0 && x.Admits(0)))
+                c.Err(buttonPools, e.Line, "ActionIDs", "shop pool has no Normal button open from the first explore: low-quality enemies would get no shop");
+            foreach (var x in entries.Where(x => !x.Admits(most)))
+                c.Err(buttonPools, e.Line, "ActionIDs", $"button {x.Id} of the shop pool never comes: a shop reward carries at most {most} explores");
+        }
     }
 
     private static void StoryChains(Ctx c)
