@@ -128,6 +128,18 @@ public static class TableChecks
         }
     }
 
+    /// <summary>Rows that the game asks for by id.</summary>
+    private static readonly (string Table, int Id, string Role)[] NamedRows =
+    {
+        ("EnhanceGrowth", 1000, "the account-wide enhancement"),
+        ("ActionPool", 3000, "the travel events of a map move"),
+        ("Story", 500, "the night the enemies grow stronger"),
+        ("Story", 1001, "the boss door that ends the run"),
+        ("Story", 1220, "the story button of the level selection"),
+        ("Story", 1250, "the shop reward of an encounter"),
+        ("Story", 1251, "the attribute reward of an encounter"),
+    };
+
     public static void Run(ContentTables tables, IList<ContentError> errors, IScriptClassCatalog? scripts)
     {
         // Rules below need every table present, even if empty.
@@ -229,8 +241,9 @@ public static class TableChecks
         c.Range("Player", "hideActor", 0, 1);
         c.Range("Player", "price", 0, int.MaxValue);
         c.Range("EnhanceGrowth", "AttributeLevelLimit", 0, int.MaxValue);
-        if (!tables.Has("EnhanceGrowth", 1000))
-            errors.Add(new ContentError(tables["EnhanceGrowth"].File, 0, "ID", "row 1000 (the account-wide enhancement) is missing"));
+        foreach (var (table, id, role) in NamedRows)
+            if (!tables.Has(table, id))
+                errors.Add(new ContentError(tables[table].File, 0, "ID", $"row {id} ({role}) is missing"));
 
         // Skills and buffs.
         c.Quality("Skill", "Quality");

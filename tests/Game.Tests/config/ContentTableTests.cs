@@ -73,16 +73,19 @@ public class ContentTableTests
     }
 
     [Fact]
-    public void A_missing_table_and_an_unknown_script_class_are_errors()
+    public void A_missing_table_or_named_row_and_an_unknown_script_class_are_errors()
     {
         using var content = ContentPaths.CopyContent();
         File.Delete(Path.Combine(content.Path, "tables", "Achievement.tsv"));
+        var stories = Path.Combine(content.Path, "tables", "Story.tsv");
+        File.WriteAllLines(stories, File.ReadAllLines(stories).Where(l => !l.StartsWith("1251\t")));
         var skills = Path.Combine(content.Path, "tables", "Skill.tsv");
         File.WriteAllText(skills, File.ReadAllText(skills).Replace("[SkillRunaway]", "[SkillRunAway]"));
         using var outDir = new ContentPaths.TempDir();
         var errors = new List<ContentError>();
         TableCompiler.CompileAll(content.Path, outDir.Path, errors, KnownScriptClasses.Instance);
         Assert.Contains(errors, e => e.File == "tables/Achievement.tsv" && e.Message.Contains("missing"));
+        Assert.Contains(errors, e => e.File == "tables/Story.tsv" && e.Message.Contains("row 1251 (the attribute reward of an encounter) is missing"));
         Assert.Contains(errors, e => e.File == "tables/Skill.tsv" && e.Column == "Class" && e.Message.Contains("'SkillRunAway' is no SkillAction class"));
     }
 
