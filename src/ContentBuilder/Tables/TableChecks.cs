@@ -273,6 +273,7 @@ public static class TableChecks
         c.Script("Story", "TextAction", ScriptFamily.Action);
         c.Script("Story", "CloaseAction", ScriptFamily.Action);
         StoryChains(c);
+        ScriptReferences(c);
 
         // Achievements.
         c.Range("Achievement", "AchievementCode", 0, 4);
@@ -420,6 +421,92 @@ public static class TableChecks
             foreach (var x in entries.Where(x => !x.Admits(most)))
                 c.Err(buttonPools, e.Line, "ActionIDs", $"button {x.Id} of the shop pool never comes: a shop reward carries at most {most} explores");
         }
+    }
+
+    private static readonly string[] Items = ContentTables.ItemTables;
+
+    // Script arguments that name rows: entry name -> (argument position, the tables it may name). -1 names
+    // nothing where a story id is asked for ("go on with the rest of the chain").
+    private static readonly Dictionary<string, (int Arg, string[] Tables)[]> ScriptRefs = new()
+    {
+        ["1005"] = new[] { (0, new[] { "ItemPool" }) },
+        ["1006"] = new[] { (0, new[] { "ItemPool" }) },
+        ["1007"] = new[] { (0, new[] { "ItemPool" }) },
+        ["1009"] = new[] { (0, new[] { "Story" }) },
+        ["1011"] = new[] { (0, new[] { "Action" }) },
+        ["Action_Fight"] = new[] { (0, new[] { "Enemy" }) },
+        ["Action_RandomItem"] = new[] { (0, new[] { "ItemPool" }) },
+        ["Action_ExploreItem"] = new[] { (0, new[] { "ItemPool" }) },
+        ["Story.Action_Story"] = new[] { (0, new[] { "Story" }) },
+        ["Story.Action_Fight"] = new[] { (0, new[] { "Enemy" }) },
+        ["Story.Action_FightChallenge"] = new[] { (0, new[] { "Enemy" }) },
+        ["Story.Action_GetItem"] = new[] { (0, Items) },
+        ["Story.Action_ShowShop"] = new[] { (0, new[] { "ItemPool" }) },
+        ["Story.Action_PayBox"] = new[] { (0, new[] { "ItemBox" }), (2, new[] { "Story" }), (3, new[] { "Story" }), (4, new[] { "Story" }) },
+        ["Story.Action_IsUnlockMap"] = new[] { (0, new[] { "Map" }), (1, new[] { "Story" }), (2, new[] { "Story" }) },
+        ["Story.Action_AwardAd"] = new[] { (1, new[] { "Story" }), (2, new[] { "Story" }) },
+        ["Story.Action_RunButtonAction"] = new[] { (0, new[] { "ButtonAction" }) },
+        ["Story.Action_UnlockSkill"] = new[] { (0, new[] { "SkillPool" }) },
+        ["Story.Action_RemoveExpendSkill"] = new[] { (0, new[] { "Skill" }) },
+    };
+
+    /// <summary>Rows named inside the scripts of actions, map buttons and stories exist.</summary>
+    private static void ScriptReferences(Ctx c)
+    {
+        var tables = c.Tables;
+        void Walk(ContentTables.Table t, int line, string col, ActionParser entry, int depth)
+        {
+            if (depth > ActionParser.MaxDepth) return;
+            var args = entry.ActionArgs ?? Array.Empty<object>();
+            void Need(int id, string[] targets, string what)
+            {
+                if (id == -1 && targets.Contains("Story")) return;
+                if (!targets.Any(x => tables.Has(x, id)))
+                    c.Err(t, line, col, $"'{entry.ActionName}' {what}: {id} is no row of {string.Join(" or ", targets)}");
+            }
+            if (entry.ActionName == "Action_GetItem")
+            {
+                // One item id, two ids a and b (any of a to b), or three and more ids.
+                var ids = args.OfType<int>().ToList();
+                if (ids.Count == 2 && ids[1] - (long)ids[0] is >= 0 and <= 1000)
+                    ids = Enumerable.Range(ids[0], ids[1] - ids[0] + 1).ToList();
+                foreach (int id in ids) Need(id, Items, "item");
+            }
+            else if (ScriptRefs.TryGetValue(entry.ActionName, out var refs))
+                foreach (var (i, targets) in refs)
+                    if (i < args.Length && args[i] is int id) Need(id, targets, $"argument {i + 1}");
+            foreach (var nested in args.OfType<ActionParser>()) Walk(t, line, col, nested, depth + 1);
+        }
+        void Scripts(string table, string col, Func<object, string> cell)
+        {
+            var t = tables[table];
+            int i = t.Schema.Columns.Select(x => x.Name).ToList().IndexOf(col);
+            foreach (var e in t.Rows)
+            {
+                List<ActionParser> entries;
+                try { entries = ActionReader.ReadActionParsers(cell(e.Row), true); }
+                catch (Exception ex) when (ex is FormatException or OverflowException) { continue; }   // reported by the syntax check
+                foreach (var entry in entries) Walk(t, e.Line, col, entry, 1);
+            }
+        }
+
+        var actions = tables["Action"];
+        foreach (var e in actions.Rows)
+        {
+            var row = (RofActionRow)e.Row;
+            ActionParser entry;
+            try { entry = ActionParser.CreateAction(row.Type, row.Arg, true); }
+            catch (Exception ex) when (ex is FormatException or OverflowException)
+            {
+                c.Err(actions, e.Line, "Arg", ex.Message);
+                continue;
+            }
+            Walk(actions, e.Line, "Arg", entry, 1);
+        }
+        Scripts("ButtonAction", "EventAction", r => ((RofButtonActionRow)r).EventAction);
+        Scripts("Story", "MenuAction", r => ((RofStoryRow)r).MenuAction);
+        Scripts("Story", "TextAction", r => ((RofStoryRow)r).TextAction);
+        Scripts("Story", "CloaseAction", r => ((RofStoryRow)r).CloaseAction);
     }
 
     private static void StoryChains(Ctx c)
