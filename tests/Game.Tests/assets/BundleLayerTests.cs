@@ -226,6 +226,7 @@ public class BundleLayerTests : AssetLayerTest
     [InlineData("no manifest bundle")]
     [InlineData("no container")]
     [InlineData("damaged manifest")]
+    [InlineData("manifest with holes")]
     public void A_start_without_a_readable_manifest_reports_failure(string how)
     {
         StandardContent();
@@ -245,9 +246,16 @@ public class BundleLayerTests : AssetLayerTest
             Versions.BuildVersions(Dir.File("x"), new[] { "a.bundle" }, new AssetVersion());
             File.Copy(Path.Combine(Dir.File("x"), Versions.VFSDataname), container, true);
         }
+        if (how == "manifest with holes")
+        {
+            Directory.CreateDirectory(UpdateDir);
+            new AssetBundleWriter("manifest.bundle").AddText("Assets/Manifest.asset", AssetKind.Config,
+                "{\"dirs\":[\"Assets/GameRes/Config\"],\"assets\":[null],\"bundles\":null}", Manifest.TypeName)
+                .WriteToFile(Path.Combine(UpdateDir, "manifest.bundle"));
+        }
         using var log = new LogCapture();
         Assert.False(Start());
-        Assert.True(log.Contains(LogLevel.Error, how == "damaged manifest" ? "manifest == null" : "assetBundle == null"));
+        Assert.True(log.Contains(LogLevel.Error, how.Contains("manifest") && how != "no manifest bundle" ? "manifest == null" : "assetBundle == null"));
     }
 
     [Fact]
