@@ -103,6 +103,24 @@ public class BundleLayerTests : AssetLayerTest
     }
 
     [Fact]
+    public void A_failing_completion_callback_is_logged_in_the_layer_form_and_runs_once()
+    {
+        StandardContent();
+        Assert.True(Start());
+        var request = Assets.LoadAsset("Assets/GameRes/Config/Other.asset", typeof(object))!;
+        int calls = 0;
+        request.completed = _ =>
+        {
+            calls++;
+            throw new InvalidOperationException("boom");
+        };
+        using var log = new LogCapture();
+        Clock.RunFrames(2);
+        Assert.Equal(1, calls);
+        Assert.True(log.Contains(LogLevel.Error, "<color=orange>[Assets]System.InvalidOperationException: boom</color>"));
+    }
+
+    [Fact]
     public void A_bundle_that_lists_itself_is_loaded_once_and_goes_with_its_last_asset()
     {
         StandardContent();
