@@ -84,11 +84,8 @@ public static class DesktopApp
         ComponentRegistry.RegisterAssembly(typeof(DesktopApp).Assembly);
         if (options.Effects) EffectsPattern.Install(Graphics.Renderer);
         else if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
-        else
-        {
-            Graphics.Renderer.Add(new SampleDrawer(graphics));
-            SampleScene.Load();
-        }
+        else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
+        else SampleScene.Load(graphics);
 
         var clock = Stopwatch.StartNew();
         double last = -1;

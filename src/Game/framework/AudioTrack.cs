@@ -172,7 +172,9 @@ public sealed class AudioTrack : Behaviour
     public void OverReset()
     {
         KillFades();
+        // A fetch still running is dropped: the track is done.
         ++_playVersion;
+        _isReady = true;
         SceneObject.Name = ObjectName(AudioGroup);
         if (_audioSource.IsPlaying) _audioSource.Stop();
         _audioSource.Clip = null;
