@@ -85,6 +85,7 @@ public static class DesktopApp
         if (options.Effects) EffectsPattern.Install(Graphics.Renderer);
         else if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
         else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
+        else if (options.Gallery) Platform.Gallery.Load();
         else
         {
             Graphics.Renderer.Add(new SampleDrawer(graphics));
