@@ -110,3 +110,23 @@ public class GalleryTests : UITest
         Assert.Equal(cell.Index, panel.Choice);
     }
 }
+
+public class UITemplateFormatTests : UITest
+{
+    [Fact]
+    public void EveryDescribedComponentIsRegisteredAndInTheGallery()
+    {
+        var root = Gallery.Load()!;
+        var used = root.GetComponentsInChildren<Component>(true).Select(c => ComponentRegistry.NameOf(c.GetType())).ToHashSet();
+        foreach (var name in UITemplateFormat.Components)
+        {
+            Assert.True(ComponentRegistry.IsRegistered(name), name + " is not registered");
+            Assert.Contains(name, used);
+        }
+        // And every registered UI component is described.
+        var uiTypes = ComponentRegistry.Names.Where(n => ComponentRegistry.TypeOf(n) is { } t && t.Namespace == "Platform"
+            && (typeof(Graphic).IsAssignableFrom(t) || typeof(Selectable).IsAssignableFrom(t) || typeof(LayoutBehaviour).IsAssignableFrom(t)
+                || t == typeof(ScrollRect) || t == typeof(Scroller) || t == typeof(RectMask) || t == typeof(StencilMask)));
+        Assert.Empty(uiTypes.Except(UITemplateFormat.Components).Except(["ParticleEffect"]));
+    }
+}
