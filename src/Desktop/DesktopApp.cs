@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Game;
 using Platform;
 using Raylib_cs;
 
@@ -82,13 +83,11 @@ public static class DesktopApp
         Screen.SetSize((int)ReferenceCanvas.X, (int)ReferenceCanvas.Y);
 
         ComponentRegistry.RegisterAssembly(typeof(DesktopApp).Assembly);
+        AndroidUtils.ToastHost = new ToastHost();
         if (options.Effects) EffectsPattern.Install(Graphics.Renderer);
         else if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
-        else
-        {
-            Graphics.Renderer.Add(new SampleDrawer(graphics));
-            SampleScene.Load();
-        }
+        else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
+        else SampleScene.Load(graphics);
 
         var clock = Stopwatch.StartNew();
         double last = -1;

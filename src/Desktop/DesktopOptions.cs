@@ -6,13 +6,14 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--pattern] [--effects]\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--pattern | --effects | --text-sheet all|LABEL]\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
         "  --screenshot  render N frames (default 5), write the window's picture to FILE (PNG) and exit\n" +
         "  --pattern     draw the backend test pattern instead of the scene\n" +
-        "  --effects     draw the effect shaders' test pattern instead of the scene";
+        "  --effects     draw the effect shaders' test pattern instead of the scene\n" +
+        "  --text-sheet  show labels at several sizes instead of the scene (all of them, or only the one named)";
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -23,6 +24,9 @@ public sealed class DesktopOptions
     public bool Help { get; private set; }
     public bool Pattern { get; private set; }
     public bool Effects { get; private set; }
+
+    /// <summary>"all" or the name of the one label of the text sheet to show; null for the normal scene.</summary>
+    public string? TextSheet { get; private set; }
 
     /// <summary>Parses the arguments; a bad one gives an error text and null.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -44,6 +48,10 @@ public sealed class DesktopOptions
                     break;
                 case "--pattern":
                     o.Pattern = true;
+                    break;
+                case "--text-sheet":
+                    o.TextSheet = Next();
+                    if (string.IsNullOrWhiteSpace(o.TextSheet)) { error = "--text-sheet needs \"all\" or a label's name"; return null; }
                     break;
                 case "--effects":
                     o.Effects = true;
