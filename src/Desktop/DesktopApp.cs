@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Game;
 using Platform;
 using Raylib_cs;
 
@@ -82,16 +83,13 @@ public static class DesktopApp
         Screen.SetSize((int)ReferenceCanvas.X, (int)ReferenceCanvas.Y);
 
         ComponentRegistry.RegisterAssembly(typeof(DesktopApp).Assembly);
+        AndroidUtils.ToastHost = new ToastHost();
         if (options.Effects) EffectsPattern.Install(Graphics.Renderer);
         else if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
         else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
         else if (options.Gallery) Platform.Gallery.Load();
         else if (options.TemplatePath != null) LoadTemplate(options.TemplatePath);
-        else
-        {
-            Graphics.Renderer.Add(new SampleDrawer(graphics));
-            SampleScene.Load();
-        }
+        else SampleScene.Load(graphics);
 
         var clock = Stopwatch.StartNew();
         double last = -1;

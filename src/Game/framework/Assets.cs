@@ -100,7 +100,7 @@ public class Assets : Behaviour
         _onInited = null;
         if (cb == null) return;
         try { cb(ok); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { AssetsLog.Exception(e); }
     }
 
     internal static void OnManifestFailed(string error)
@@ -388,7 +388,7 @@ public class Assets : Behaviour
         request.completed = null;
         if (cb == null) return;
         try { cb(request); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { AssetsLog.Exception(e); }
     }
 
     internal static void UpdateBundles()

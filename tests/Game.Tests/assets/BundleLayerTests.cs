@@ -103,6 +103,24 @@ public class BundleLayerTests : AssetLayerTest
     }
 
     [Fact]
+    public void A_failing_completion_callback_is_logged_in_the_layer_form_and_runs_once()
+    {
+        StandardContent();
+        Assert.True(Start());
+        var request = Assets.LoadAsset("Assets/GameRes/Config/Other.asset", typeof(object))!;
+        int calls = 0;
+        request.completed = _ =>
+        {
+            calls++;
+            throw new InvalidOperationException("boom");
+        };
+        using var log = new LogCapture();
+        Clock.RunFrames(2);
+        Assert.Equal(1, calls);
+        Assert.True(log.Contains(LogLevel.Error, "<color=orange>[Assets]System.InvalidOperationException: boom</color>"));
+    }
+
+    [Fact]
     public void A_bundle_that_lists_itself_is_loaded_once_and_goes_with_its_last_asset()
     {
         StandardContent();
@@ -226,6 +244,7 @@ public class BundleLayerTests : AssetLayerTest
     [InlineData("no manifest bundle")]
     [InlineData("no container")]
     [InlineData("damaged manifest")]
+    [InlineData("manifest with holes")]
     public void A_start_without_a_readable_manifest_reports_failure(string how)
     {
         StandardContent();
@@ -245,9 +264,16 @@ public class BundleLayerTests : AssetLayerTest
             Versions.BuildVersions(Dir.File("x"), new[] { "a.bundle" }, new AssetVersion());
             File.Copy(Path.Combine(Dir.File("x"), Versions.VFSDataname), container, true);
         }
+        if (how == "manifest with holes")
+        {
+            Directory.CreateDirectory(UpdateDir);
+            new AssetBundleWriter("manifest.bundle").AddText("Assets/Manifest.asset", AssetKind.Config,
+                "{\"dirs\":[\"Assets/GameRes/Config\"],\"assets\":[null],\"bundles\":null}", Manifest.TypeName)
+                .WriteToFile(Path.Combine(UpdateDir, "manifest.bundle"));
+        }
         using var log = new LogCapture();
         Assert.False(Start());
-        Assert.True(log.Contains(LogLevel.Error, how == "damaged manifest" ? "manifest == null" : "assetBundle == null"));
+        Assert.True(log.Contains(LogLevel.Error, how.Contains("manifest") && how != "no manifest bundle" ? "manifest == null" : "assetBundle == null"));
     }
 
     [Fact]
