@@ -1,16 +1,11 @@
-using Platform;
-
 namespace Game;
 
 /// <summary>
-/// What the account needs of the screens and of analytics: a short notice, opening a view by name, and
-/// analytics events. Points at the view library and the analytics layer once they are in; tests record.
+/// Where the account's analytics events go (event name, attribute key, value). Points at the analytics
+/// layer once it is in; tests record.
 /// </summary>
 internal static class AccountHooks
 {
-    public static Action<string> ShowNotice = null!;
-    public static Func<string, bool> IsViewOpen = null!;
-    public static Action<string> OpenView = null!;
     public static Action<string, string, string> EventLog = null!;
 
     static AccountHooks()
@@ -19,11 +14,5 @@ internal static class AccountHooks
         Reset();
     }
 
-    public static void Reset()
-    {
-        ShowNotice = text => Log.Info(text);
-        IsViewOpen = _ => false;
-        OpenView = _ => { };
-        EventLog = (_, _, _) => { };
-    }
+    public static void Reset() => EventLog = (_, _, _) => { };
 }

@@ -64,7 +64,8 @@ public sealed class AchievementMgr : MgrBase<AchievementMgr>
             reached = true;
         }
         if (!reached) return;
-        if (!AccountHooks.IsViewOpen(AchievementTipPanel)) AccountHooks.OpenView(AchievementTipPanel);
+        var views = UIManager.Instance;
+        if (!views.IsOpenedView(AchievementTipPanel)) views.OpenView(AchievementTipPanel);
         Account.Instance.Save(SaveData.System);
     }
 }

@@ -14,37 +14,15 @@ public sealed class SystemScript
 
     private static Account Account => Account.Instance;
 
-    /// <summary>Binds every handler to its code on the global bus; a second call binds nothing more.</summary>
+    /// <summary>Binds every declared handler to its code on the global bus; a second call binds nothing more.</summary>
     public void Active()
     {
         if (_eventDict.Count > 0) return;
-        var bus = EventManager.Instance;
-        Bind(bus, SystemEventCode.UnlockSkillGroup, UnlockSkillGroup);
-        Bind(bus, SystemEventCode.AddGold, AddGold);
-        Bind(bus, SystemEventCode.UseGold, UseGold);
-        Bind(bus, SystemEventCode.UnLockActor, UnLockActor);
-        Bind(bus, SystemEventCode.EnhanceActor, EnhanceActor);
-        Bind(bus, SystemEventCode.AddGamePower, AddGamePower);
-        Bind(bus, SystemEventCode.AddGlobalAttribute, AddGlobalAttribute);
-        Bind(bus, SystemEventCode.GameEndStory, GameEndStory);
-        Bind(bus, SystemEventCode.GameEndThreat, GameEndThreat);
-    }
-
-    private void Bind(SV_UIEventManager bus, int code, Action<EventArg> handler)
-    {
-        if (!_eventDict.TryGetValue(code, out var list)) _eventDict[code] = list = new List<Action<EventArg>>();
-        list.Add(handler);
-        bus.BindEvent(code, handler);
+        UIBindings.BindEvents(this, EventManager.Instance, _eventDict);
     }
 
     /// <summary>Unbinds everything <see cref="Active"/> bound.</summary>
-    public void DeActive()
-    {
-        var bus = EventManager.Instance;
-        foreach (var (code, handlers) in _eventDict)
-            foreach (var handler in handlers) bus.UnBindEvent(code, handler);
-        _eventDict.Clear();
-    }
+    public void DeActive() => UIBindings.UnbindEvents(EventManager.Instance, _eventDict);
 
     private static void Refresh() => EventManager.Instance.SendEvent(SystemEventCode.OnRefresh);
 
@@ -53,6 +31,7 @@ public sealed class SystemScript
     // ---------------------------------------------------------------- handlers
 
     /// <summary>A skill group not owned yet is added, counted for the achievements and the Game group saved.</summary>
+    [BindUIEvent(SystemEventCode.UnlockSkillGroup)]
     public void UnlockSkillGroup(EventArg arg)
     {
         Log.Info("UnlockSkillGroup");
@@ -66,18 +45,20 @@ public sealed class SystemScript
     }
 
     /// <summary>An amount of 1 or more is added (saving the System group) and shown.</summary>
+    [BindUIEvent(SystemEventCode.AddGold)]
     public void AddGold(EventArg arg)
     {
         int amount = arg.GetValue<int>(0);
         if (amount >= 1)
         {
             Account.AddAssetNumber(AssetType.Gold, amount);
-            AccountHooks.ShowNotice(string.Format(CultureInfo.InvariantCulture, "魂屑: <b>+{0}</b>", amount));
+            UIManager.Instance.OpenPropTip(string.Format(CultureInfo.InvariantCulture, "魂屑: <b>+{0}</b>", amount));
         }
         Refresh();
     }
 
     /// <summary>A price of 1 or more that the gold covers is paid (saving the System group); the callback learns which.</summary>
+    [BindUIEvent(SystemEventCode.UseGold)]
     public void UseGold(EventArg arg)
     {
         int price = arg.GetValue<int>(0);
@@ -94,6 +75,7 @@ public sealed class SystemScript
         Refresh();
     }
 
+    [BindUIEvent(SystemEventCode.UnLockActor)]
     public void UnLockActor(EventArg arg)
     {
         EnhanceMgr.Instance.UnLockPlayer(arg.GetValue<int>(0));
@@ -101,6 +83,7 @@ public sealed class SystemScript
     }
 
     /// <summary>Adds the levels of the map, in its key order, to the character's record; saves the Game group.</summary>
+    [BindUIEvent(SystemEventCode.EnhanceActor)]
     public void EnhanceActor(EventArg arg)
     {
         int id = arg.GetValue<int>(0);
@@ -123,29 +106,33 @@ public sealed class SystemScript
     }
 
     /// <summary>An amount of 1 or more is added to the energy (the limit does not cap it), shown and saved.</summary>
+    [BindUIEvent(SystemEventCode.AddGamePower)]
     public void AddGamePower(EventArg arg)
     {
         int amount = arg.GetValue<int>(0);
         if (amount >= 1)
         {
             Account.AccountGameData.GamePlayPower.Add(amount);
-            AccountHooks.ShowNotice(string.Format(CultureInfo.InvariantCulture, "归尘之魂: <b>+{0}</b>", amount));
+            UIManager.Instance.OpenPropTip(string.Format(CultureInfo.InvariantCulture, "归尘之魂: <b>+{0}</b>", amount));
             Account.Save(SaveData.Game);
         }
         Refresh();
     }
 
     /// <summary>Raises one account-wide attribute by a level, saves the Game group and shows it.</summary>
+    [BindUIEvent(SystemEventCode.AddGlobalAttribute)]
     public void AddGlobalAttribute(EventArg arg)
     {
         var attribute = arg.GetValue<ActorAttributeType>(0);
         Account.AccountGameData.GlobalEnhanceData.AppendEnhance(attribute, 1);
         Account.Save(SaveData.Game);
-        AccountHooks.ShowNotice("<b>" + AttributeName(attribute) + "</b> 永久提升");
+        UIManager.Instance.OpenPropTip("<b>" + AttributeName(attribute) + "</b> 永久提升");
     }
 
+    [BindUIEvent(SystemEventCode.GameEndStory)]
     public void GameEndStory(EventArg arg) => GameEnd(arg, GameModel.Story);
 
+    [BindUIEvent(SystemEventCode.GameEndThreat)]
     public void GameEndThreat(EventArg arg) => GameEnd(arg, GameModel.Threat);
 
     // Analytics first, then the history (so that the first won run still counts as first), then the save.

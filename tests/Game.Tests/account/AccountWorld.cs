@@ -1,34 +1,37 @@
 using Game.Tests.Saves;
+using Game.Tests.ui;
+using Platform;
 
 namespace Game.Tests.Account;
 
 /// <summary>
-/// A fresh account over its own data folder, with the given design tables, and the notices, views and
-/// analytics events the account asks for recorded instead of shown.
+/// A fresh account over its own data folder, with the given design tables, a main UI root whose short
+/// notice and achievement notice record what they are opened with, and the analytics events recorded.
 /// </summary>
 internal sealed class AccountWorld : IDisposable
 {
     public readonly SaveWorld Saves = new();
-    public readonly List<string> Notices = new();
-    public readonly List<string> OpenedViews = new();
     public readonly List<(string Name, string Key, string Value)> Events = new();
-    public readonly HashSet<string> OpenViews = new();
+
+    /// <summary>The texts the short notice was opened with, in order.</summary>
+    public List<string> Notices => NoticeView.Opened.Where(o => o.Table == UIManagerExtend.PropTipPanel).Select(o => o.Text).ToList();
+
+    /// <summary>Every open of the achievement notice.</summary>
+    public List<string> OpenedViews => NoticeView.Opened.Where(o => o.Table == AchievementMgr.AchievementTipPanel).Select(o => o.Table).ToList();
 
     public AccountWorld(MemoryRofSource? tables = null)
     {
+        NoticeView.Opened.Clear();
         RofManager.Instance.InitMgr(tables ?? MemoryRofSource.AllEmpty());
         Hook();
     }
 
     private void Hook()
     {
-        AccountHooks.ShowNotice = Notices.Add;
-        AccountHooks.IsViewOpen = OpenViews.Contains;
-        AccountHooks.OpenView = name =>
-        {
-            OpenedViews.Add(name);
-            OpenViews.Add(name);
-        };
+        if (SceneObject.FindByName(UIManager.CanvasGroupName) == null) ViewKit.CanvasGroup(0, 1000);
+        UIManager.Instance.ResetConfig(new TestViewConfig()
+            .Add(UIManagerExtend.PropTipPanel, ViewKit.Template<NoticeView>(UIManagerExtend.PropTipPanel))
+            .Add(AchievementMgr.AchievementTipPanel, ViewKit.Template<NoticeView>(AchievementMgr.AchievementTipPanel)));
         AccountHooks.EventLog = (name, key, value) => Events.Add((name, key, value));
     }
 
@@ -57,5 +60,18 @@ internal sealed class AccountWorld : IDisposable
         RofSchema.Achievement.Make(("ID", id), ("Name", name), ("State", state), ("AchievementKey", key),
             ("AchievementCode", (int)code), ("TargetValue", target));
 
-    public void Dispose() => Saves.Dispose();
+    public void Dispose()
+    {
+        Saves.Dispose();
+        NoticeView.Opened.Clear();
+    }
+}
+
+/// <summary>A notice view that records each open: its table and the text it was given.</summary>
+internal sealed class NoticeView : SV_AbstractView
+{
+    public static readonly List<(string Table, string Text)> Opened = new();
+
+    public override void OnOpenView(List<SV_ViewData> data) =>
+        Opened.Add((VIEWTABLE, data.Count > 0 && data[0].MsgCount > 0 ? data[0].GetValue(0) as string ?? "" : ""));
 }
