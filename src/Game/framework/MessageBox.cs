@@ -76,6 +76,7 @@ public sealed class MessageBox : Behaviour, System.Collections.IEnumerator
 
     private static MessageBox Create()
     {
+        SingletonResets.Register(Forget);
         var template = BuiltinResources.Exists(TemplateName) ? BuiltinResources.Load<SceneObject>(TemplateName) : null;
         var root = template != null ? SceneObject.Instantiate(template) : null;
         var box = root != null ? Bind(root) : null;
@@ -93,6 +94,9 @@ public sealed class MessageBox : Behaviour, System.Collections.IEnumerator
         _boxes.Add(box);
         return box;
     }
+
+    // A fresh world has none of the old boxes.
+    private static void Forget() => _boxes.Clear();
 
     private static MessageBox? Bind(SceneObject root)
     {

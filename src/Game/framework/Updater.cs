@@ -41,8 +41,6 @@ public sealed class Updater : Behaviour, IUpdater, INetworkMonitorListener
     public bool development;
     public string baseURL = "";
     public IUpdater? listener;
-    /// <summary>Folder of the content shipped with the application; empty: the packaged data folder.</summary>
-    public string packagedPath = "";
 
     private Downloader _downloader = null!;
     private NetworkMonitor _monitor = null!;
@@ -63,7 +61,7 @@ public sealed class Updater : Behaviour, IUpdater, INetworkMonitorListener
     public Downloader Downloader => _downloader;
     public IReadOnlyList<VFile> RemoteFiles => _versions;
     public string SavePath => _savePath;
-    private string PackagedFolder => string.IsNullOrEmpty(packagedPath) ? Host.PackagedDataPath : packagedPath;
+    private static string PackagedFolder => Host.PackagedDataPath;
 
     /// <summary>The server folder of a platform: "Android" (also Windows and the other desktops, whose bundles are
     /// the same), "iOS" (also macOS), "WebGL".</summary>
