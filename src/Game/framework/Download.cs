@@ -89,6 +89,12 @@ public sealed class Download
         position = have;
         if (have == len)
         {
+            // An empty file needs no request, only its (empty) partial file.
+            if (len == 0 && !File.Exists(tempPath))
+            {
+                try { File.WriteAllBytes(tempPath, []); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; }
+            }
             Complete();
             return;
         }

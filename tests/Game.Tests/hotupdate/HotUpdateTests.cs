@@ -11,8 +11,8 @@ public class HotUpdateTests
     private static readonly byte[] D2 = UpdateWorld.Bytes(2000, 4);
 
     private static Dictionary<string, byte[]> V1 => new() { ["a.bundle"] = A1, ["ui/b.bundle"] = B1, ["c.bundle"] = C1 };
-    // b changed, c dropped, d new.
-    private static Dictionary<string, byte[]> V2 => new() { ["a.bundle"] = A1, ["ui/b.bundle"] = B2, ["d.bundle"] = D2 };
+    // b changed, c dropped, d and an empty e new.
+    private static Dictionary<string, byte[]> V2 => new() { ["a.bundle"] = A1, ["ui/b.bundle"] = B2, ["d.bundle"] = D2, ["e.bundle"] = [] };
 
     private static void AssertHolds(Dictionary<string, byte[]> expected, Dictionary<string, byte[]> actual)
     {
