@@ -7,7 +7,7 @@ namespace Game.Tests.Saves;
 /// <summary>A real HTTP server on 127.0.0.1 (a free port) for tests of the HTTP client and the network time.</summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private HttpListener _listener = new();
     private readonly CancellationTokenSource _stopping = new();
     private readonly Func<HttpListenerContext, CancellationToken, Task> _handler;
     private readonly Task _loop;
@@ -27,7 +27,8 @@ public sealed class LocalHttpServer : IDisposable
             }
             catch (HttpListenerException) when (attempt < 20)
             {
-                _listener.Prefixes.Clear();
+                // A listener that failed to start is closed: take a new one for the next port.
+                _listener = new HttpListener();
             }
         }
         _loop = Task.Run(Serve);
