@@ -115,6 +115,19 @@ public sealed class PackageManager : RoomBaseMgr<PackageManager>
         return true;
     }
 
+    /// <summary>
+    /// Takes count of a held record: an equipment piece leaves as that very piece (count 1), so selling a
+    /// worn-down piece never takes a better one of the same item; other records as <see cref="RemoveItem(ItemRow, int)"/>.
+    /// </summary>
+    public bool RemoveItem(ItemData held, int count)
+    {
+        if (held.GetRofData() is not { } item) return false;
+        if (item.Type != ItemType.Equipment) return RemoveItem(item, count);
+        if (count != 1 || !GetAllPackageItem(ItemType.Equipment).Remove(held)) return false;
+        CurPackageCount -= 1;
+        return true;
+    }
+
     /// <summary>Takes that very piece out of the equipment list.</summary>
     public void RemoveEquipmentItem(ItemData piece) => GetAllPackageItem(ItemType.Equipment).Remove(piece);
 }
