@@ -17,6 +17,8 @@ public sealed class EnemyManager : RoomBaseMgr<EnemyManager>
 
     public override void OnLoadData()
     {
+        // A load always follows a reset; clearing again keeps a second load from doubling the groups.
+        OnResetData();
         var rof = RofManager.Instance;
         foreach (var row in rof.RofEnemyTable?.GetAllRow() ?? new List<RofEnemyRow>())
         {

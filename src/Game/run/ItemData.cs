@@ -20,6 +20,8 @@ public class ItemData
     public int Durability;
 
     private ItemRow? _itemRow;
+    // The id was looked up and is not in the catalogue: logged once, not asked again.
+    private bool _unknown;
 
     /// <summary>A record of the item with count 0 and, for equipment, full durability.</summary>
     public static ItemData CreateItem(ItemRow row)
@@ -41,6 +43,7 @@ public class ItemData
         ID = id;
         Num = num;
         _itemRow = row;
+        _unknown = false;
     }
 
     public void OverlayNum(int value) => Num += value;
@@ -54,7 +57,11 @@ public class ItemData
     /// </summary>
     public ItemRow? GetRofData()
     {
-        _itemRow ??= ItemManager.Instance.GetItem(ID);
+        if (_itemRow == null && !_unknown)
+        {
+            _itemRow = ItemManager.Instance.GetItem(ID);
+            _unknown = _itemRow == null;
+        }
         if (_itemRow is ItemEquipment equipment) equipment.EquipmentDurabilityProgress = Progress(equipment);
         return _itemRow;
     }

@@ -117,6 +117,13 @@ public class ItemTests
         Assert.Equal("普通:60.0%  稀有:30.0%  史诗:10.0%  传说:0.0%", ItemUtils.GetBoxDesc(items.GetItem<ItemBox>(4001)!));
         Assert.Null(ItemData.CreateItem(items.GetItem(1001)!).GetDurabilityText());
         Assert.Equal(1f, ItemData.CreateItem(items.GetItem(2001)!).GetDurabilityProgress());
+
+        // An item without a maximum durability never wears (no division by zero into the price).
+        var unbreakable = new ItemEquipment(Helmet(durability: 0));
+        var held = new ItemData();
+        held.SetData(ItemQuality.Rare, unbreakable.ID, 1, unbreakable);
+        Assert.Equal(1f, held.GetDurabilityProgress());
+        Assert.Equal(346.8f * 0.7f, ItemUtils.GetItemPriceOut(held), 3);
     }
 
     [Fact]
@@ -143,6 +150,14 @@ public class ItemTests
         Assert.Null(items.GetItem(5));
         Assert.True(log.Contains(LogLevel.Error, "指定Item ID: 5 不存在， 请检查数据是否正确 "));
 
+        // A held record of an id the catalogue lacks has no type, price or durability text, and is logged once.
+        log.Clear();
+        var stray = new ItemData { ID = 5, Num = 2, Durability = 1 };
+        Assert.Equal(ItemData.NoType, stray.ItemType);
+        Assert.Equal(0f, ItemUtils.GetItemPriceOut(stray));
+        Assert.Null(stray.GetDurabilityText());
+        Assert.Equal(1, log.Count(LogLevel.Error));
+
         var mixed = new List<ItemRow> { box, items.GetItem(3001)!, items.GetItem(1001)!, items.GetItem(2001)! };
         mixed.Sort();
         Assert.Equal(new[] { ItemQuality.Normal, ItemQuality.Normal, ItemQuality.Rare, ItemQuality.Epic }, mixed.Select(i => i.Quality));
@@ -157,6 +172,21 @@ public class ItemTests
     [InlineData("4,5,9", 4, 5)]
     public void Explore_conditions_of_items(string text, float x, float y) =>
         Assert.Equal(new System.Numerics.Vector2(x, y), ItemRow.ReadExploreCondition(text));
+
+    [Fact]
+    public void The_catalogue_and_its_pools_can_be_built_before_a_run()
+    {
+        using var world = ItemWorld();
+        RofManager.Instance.InitMgr(world.Tables);
+        Assert.Null(RoomManager.Instance);
+        var pool = ItemManager.Instance.GetPool(1)!;
+        Assert.Equal(4, pool.GetPoolValidCount(-1));
+
+        var run = world.Start();
+        Assert.NotNull(pool.RandomItem(-1));
+        // Masks read the draw log without filling it: only the drawn item is logged.
+        Assert.Single(run.LocalPoolLog[1].Keys);
+    }
 
     [Fact]
     public void Loot_draws_count_against_the_item_limit_for_the_whole_run()
