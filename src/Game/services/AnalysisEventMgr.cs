@@ -51,11 +51,29 @@ public sealed class AnalysisEventMgr : MgrBase<AnalysisEventMgr>
     {
         null => "",
         string s => s,
-        float f => f.ToString("0.#########", CultureInfo.InvariantCulture),
-        double d => d.ToString("0.#################", CultureInfo.InvariantCulture),
+        float f => Plain(f.ToString("R", CultureInfo.InvariantCulture)),
+        double d => Plain(d.ToString("R", CultureInfo.InvariantCulture)),
         decimal m => m.ToString(CultureInfo.InvariantCulture),
         Enum e => e.ToString(),
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",
     };
+
+    // The shortest round-trip text with any exponent written out: "1.2345678E+07" -> "12345678".
+    private static string Plain(string s)
+    {
+        int e = s.IndexOfAny(['E', 'e']);
+        if (e < 0) return s;
+        var mantissa = s[..e];
+        int exponent = int.Parse(s[(e + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        bool negative = mantissa.StartsWith('-');
+        if (negative) mantissa = mantissa[1..];
+        int dot = mantissa.IndexOf('.');
+        var digits = dot < 0 ? mantissa : mantissa.Remove(dot, 1);
+        int point = (dot < 0 ? mantissa.Length : dot) + exponent;
+        string plain = point <= 0 ? "0." + new string('0', -point) + digits
+            : point >= digits.Length ? digits + new string('0', point - digits.Length)
+            : digits[..point] + "." + digits[point..];
+        return negative ? "-" + plain : plain;
+    }
 }
