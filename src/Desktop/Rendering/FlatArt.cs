@@ -1,7 +1,7 @@
 namespace Desktop;
 
-/// <summary>Flat shapes drawn in code for the sample scene.</summary>
-public static class SampleArt
+/// <summary>Flat shapes drawn in code (the sample scene, the toast box).</summary>
+public static class FlatArt
 {
     /// <summary>A rounded rectangle with a soft one-pixel edge, RGBA.</summary>
     public static byte[] RoundedRect(int width, int height, float radius, (byte R, byte G, byte B) color)
