@@ -2,7 +2,7 @@ using Platform;
 
 namespace Game.Tests.services;
 
-public class ADManagerTests
+public class ADManagerTests : ServiceTest
 {
     [Fact]
     public void Before_init_and_in_test_mode_every_ad_succeeds_at_once_without_events()

@@ -1,10 +1,10 @@
-using System.Globalization;
 using Game.Tests.TestSupport;
+using System.Globalization;
 using Platform;
 
 namespace Game.Tests.services;
 
-public class AnalysisEventMgrTests
+public class AnalysisEventMgrTests : ServiceTest
 {
     public AnalysisEventMgrTests() => GameTestReset.ResetAll();
 

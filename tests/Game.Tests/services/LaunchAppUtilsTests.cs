@@ -3,7 +3,7 @@ using Platform;
 
 namespace Game.Tests.services;
 
-public class LaunchAppUtilsTests
+public class LaunchAppUtilsTests : ServiceTest
 {
     private readonly List<string> order = new();
 

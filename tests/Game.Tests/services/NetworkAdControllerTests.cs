@@ -2,7 +2,7 @@ using Platform;
 
 namespace Game.Tests.services;
 
-public class NetworkAdControllerTests
+public class NetworkAdControllerTests : ServiceTest
 {
     [Fact]
     public void Init_gives_the_sdk_channel_id_and_key_and_the_debug_switch_only_when_asked()

@@ -3,7 +3,7 @@ using Platform;
 
 namespace Game.Tests.services;
 
-public class SimulationADPanelTests
+public class SimulationADPanelTests : ServiceTest
 {
     private readonly AdWorld w = new(init: false);
     private readonly SV_Controller controller;

@@ -2,11 +2,15 @@ using Platform;
 
 namespace Game.Tests.services;
 
-public class YoungManagerTests : IDisposable
+public class YoungManagerTests : ServiceTest
 {
     private readonly YoungWorld w = new();
 
-    public void Dispose() => w.Dispose();
+    public override void Dispose()
+    {
+        w.Dispose();
+        base.Dispose();
+    }
 
     private static YoungManager Mgr => YoungWorld.Mgr;
 

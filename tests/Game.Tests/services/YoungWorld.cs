@@ -18,10 +18,14 @@ internal sealed class YoungWorld : IDisposable
         GameTestReset.ResetAll();
         Data = new TempDataFolder();
         Host.Clock = () => Now;
-        BuiltinResources.Folder = Host.PackagedDataPath;
     }
 
-    public void Dispose() => Data.Dispose();
+    public void Dispose()
+    {
+        // The manager saves its timer when destroyed: let it do so into this world's folder.
+        Engine.Reset();
+        Data.Dispose();
+    }
 
     public static YoungManager Mgr => YoungManager.Instance;
 
