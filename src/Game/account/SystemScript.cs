@@ -62,7 +62,7 @@ public sealed class SystemScript
     public void UseGold(EventArg arg)
     {
         int price = arg.GetValue<int>(0);
-        var callback = arg.Count > 1 ? arg.GetValue<Action<bool>>(1) : null;
+        var callback = arg.GetValue<Action<bool>?>(1);
         if (price >= 1 && Account.GetAssetNumber(AssetType.Gold) >= price)
         {
             Account.AddAssetNumber(AssetType.Gold, -price);
