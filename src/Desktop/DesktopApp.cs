@@ -87,7 +87,8 @@ public static class DesktopApp
         if (options.Effects) EffectsPattern.Install(Graphics.Renderer);
         else if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
         else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
-        else SampleScene.Load(graphics);
+        else if (options.Sample) SampleScene.Load(graphics);
+        else GameSetup.Boot();
 
         var clock = Stopwatch.StartNew();
         double last = -1;
