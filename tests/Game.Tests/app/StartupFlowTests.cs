@@ -44,6 +44,7 @@ public class StartupFlowTests
         // What the steps left behind.
         Assert.True(File.Exists(Path.Combine(w.PersistentAssets, "gamedata.bin")));
         Assert.True(File.Exists(Path.Combine(w.PersistentAssets, "gameres.bin")));
+        Assert.True(Directory.Exists(Path.Combine(w.Data.Path, SaveManager.Folder)));
         Assert.Equal(90, Engine.FrameDriver.TargetFrameRate);
         Assert.False(Engine.FrameDriver.VSync);
         Assert.True(RofManager.Instance.AllLoaded);
@@ -136,5 +137,24 @@ public class StartupFlowTests
         w.Run(1f);
         Assert.Equal(GameState.GameRoom, w.State);
         Assert.False(UIManager.Instance.IsOpenedView(StateHome.HomePanel));
+    }
+
+    [Fact]
+    public void Without_its_advice_screen_start_up_goes_straight_on()
+    {
+        using var w = new AppWorld();
+        var empty = Path.Combine(w.Data.Path, "no-builtins");
+        Directory.CreateDirectory(empty);
+        BuiltinResources.Folder = empty;
+        try
+        {
+            GameSetup.Boot();
+            Assert.Equal(GameState.GameInit, w.State);
+            Assert.True(w.Log.Contains(LogLevel.Error, "启动提示界面无法打开: GameAdvicePanel"));
+        }
+        finally
+        {
+            BuiltinResources.Folder = Host.PackagedDataPath;
+        }
     }
 }
