@@ -87,6 +87,8 @@ public static class DesktopApp
         if (options.Effects) EffectsPattern.Install(Graphics.Renderer);
         else if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
         else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
+        else if (options.Gallery) Platform.Gallery.Load();
+        else if (options.TemplatePath != null) LoadTemplate(options.TemplatePath);
         else if (options.Sample) SampleScene.Load(graphics);
         else GameSetup.Boot();
 
@@ -137,6 +139,18 @@ public static class DesktopApp
         }
         if (!Host.QuitRequested) Host.Quit();  // the window was closed: same as quitting from the game
         return ExitOk;
+    }
+
+    static void LoadTemplate(string path)
+    {
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("cannot read the template " + path + ": " + e.Message);
+            return;
+        }
+        TemplateLoader.Instantiate(json, null, Path.GetFileName(path));
     }
 
     /// <summary>Longest frame step handed to the game, so a stall does not jump it.</summary>

@@ -6,7 +6,7 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--sample | --pattern | --effects | --text-sheet all|LABEL]\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE]\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
@@ -14,7 +14,9 @@ public sealed class DesktopOptions
         "  --sample      show the renderer's sample scene instead of starting the game\n" +
         "  --pattern     draw the backend test pattern instead of the game\n" +
         "  --effects     draw the effect shaders' test pattern instead of the game\n" +
-        "  --text-sheet  show labels at several sizes instead of the game (all of them, or only the one named)";
+        "  --text-sheet  show labels at several sizes instead of the game (all of them, or only the one named)\n" +
+        "  --gallery     show the widget gallery instead of the game\n" +
+        "  --template    show the UI template in FILE (JSON) instead of the game";
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -28,6 +30,10 @@ public sealed class DesktopOptions
     /// <summary>Show the sample scene (a developer check of the renderer) instead of the game.</summary>
     public bool Sample { get; private set; }
     public bool Effects { get; private set; }
+    public bool Gallery { get; private set; }
+
+    /// <summary>A template file to show instead of the scene, or null.</summary>
+    public string? TemplatePath { get; private set; }
 
     /// <summary>"all" or the name of the one label of the text sheet to show; null for the normal scene.</summary>
     public string? TextSheet { get; private set; }
@@ -62,6 +68,13 @@ public sealed class DesktopOptions
                     break;
                 case "--effects":
                     o.Effects = true;
+                    break;
+                case "--gallery":
+                    o.Gallery = true;
+                    break;
+                case "--template":
+                    o.TemplatePath = Next();
+                    if (string.IsNullOrWhiteSpace(o.TemplatePath)) { error = "--template needs a file name"; return null; }
                     break;
                 case "--no-vsync":
                     o.VSync = false;

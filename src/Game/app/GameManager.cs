@@ -25,8 +25,13 @@ public sealed class GameManager : MgrMonoBase<GameManager>
         AssetPath = Assets.AssetRoot;
         Platform = AssetPlatformName(Host.PlatformName);
         Assets.updatePath = AssetPath;
-        // SEAM: the account-event listener (_script, a SystemScript) is made here once it is on main.
+        _script = new SystemScript();
     }
+
+    private SystemScript _script = null!;
+
+    /// <summary>The account-event listener, made with the manager.</summary>
+    public SystemScript SystemScript => _script;
 
     /// <summary>The asset platform folder for a host platform name: Windows, iOS (Apple desktops too) or Android.</summary>
     public static string? AssetPlatformName(string hostPlatform) => hostPlatform switch
@@ -39,7 +44,7 @@ public sealed class GameManager : MgrMonoBase<GameManager>
     };
 
     /// <summary>Activates the account-event listener for the application's life.</summary>
-    public void ActiveSystemScript() => PendingCalls.ActivateSystemScript();
+    public void ActiveSystemScript() => _script.Active();
 
     /// <summary>Shows the ad mask over the main screens while an ad loads, or takes it away.</summary>
     public static void SetAdMask(bool show)

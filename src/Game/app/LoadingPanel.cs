@@ -4,8 +4,8 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// The loading screen: when its open animation has ended it calls the opener back, at once, or with a random
-/// tip shown after 1.5 s. It never changes state itself.
+/// The loading screen: when its open animation (the view's <see cref="CommonUIAnim"/>) has ended it calls the
+/// opener back, at once, or with a random tip shown after 1.5 s. It never changes state itself.
 /// </summary>
 [ComponentName("LoadingPanel")]
 public sealed class LoadingPanel : SV_AbstractModule
@@ -17,14 +17,15 @@ public sealed class LoadingPanel : SV_AbstractModule
     [BindUIPath("TipObj/TipText")] public Label? TipText;
     [BindUIPath("TipObj")] public SceneObject? TipObj;
 
+    private CommonUIAnim? _commonUIAnim;
     private Action? _callback;
     private bool _isShowImgTip;
     private TimeHandler? _tipTimer;
 
     public override void OnInitView()
     {
-        // SEAM: the view's open animation module (CommonUIAnim) raises OnOpendAnim once it is on main; until
-        // then the open counts as ended when the view has opened.
+        _commonUIAnim = ViewConnector?.GetViewModule<CommonUIAnim>();
+        _commonUIAnim?.OnOpenCallback.AddListener(OnOpendAnim);
         TipObj?.SetActive(false);
     }
 
@@ -34,7 +35,8 @@ public sealed class LoadingPanel : SV_AbstractModule
         _tipTimer = null;
         _callback = data != null && data.MsgCount > 0 ? data.GetValue<Action>(0) : null;
         _isShowImgTip = data != null && data.MsgCount >= 2 && data.GetValue<bool>(1);
-        OnOpendAnim();
+        // Without an open animation the open has ended here. (This module runs before the animation's, which holds the rest.)
+        if (_commonUIAnim == null || !_commonUIAnim.isAutoPlay) OnOpendAnim();
     }
 
     /// <summary>The open animation has ended.</summary>

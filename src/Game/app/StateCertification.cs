@@ -19,7 +19,7 @@ public sealed class StateCertification : StateMachine<GameState>
 
     protected override void OnEnter(object?[] args)
     {
-        PendingCalls.EventLog("certification", ChannelKey, ChannelName);
+        AnalysisEventMgr.Instance.EventLog("certification", ChannelKey, ChannelName);
         var settings = GameGlobalConfig.Instance;
         CertificationKit.Init(settings.StoreClientId, useTimeLimit, usePaymentLimit, showSwitchAccount, OnMsg, OnException);
         CertificationKit.Start(settings.Channel == GameChannel.MainStore, Account.Instance.UserID);
@@ -32,21 +32,21 @@ public sealed class StateCertification : StateMachine<GameState>
     {
         if (message.Code == PassCode)
         {
-            PendingCalls.EventLog("certificationSuccess", ChannelKey, ChannelName);
+            AnalysisEventMgr.Instance.EventLog("certificationSuccess", ChannelKey, ChannelName);
             // A pass that comes again later (the kit re-checks) must not enter the game a second time.
             if (stateMachineRunner?.CurrentState != GameState.Certification) return;
             CertificationKit.EnterGame();
             EnterGame();
             return;
         }
-        PendingCalls.EventLog("certificationFail", ChannelKey, ChannelName);
+        AnalysisEventMgr.Instance.EventLog("certificationFail", ChannelKey, ChannelName);
         ShowFailure(message.Description ?? FailText);
     }
 
     /// <summary>The kit failed outright: the player cannot be certified, so the same notice and quit.</summary>
     public void OnException(string text)
     {
-        PendingCalls.EventLog("certificationFail", ChannelKey, ChannelName);
+        AnalysisEventMgr.Instance.EventLog("certificationFail", ChannelKey, ChannelName);
         Log.Error("实名认证异常: " + text);
         ShowFailure(FailText);
     }
@@ -62,7 +62,7 @@ public sealed class StateCertification : StateMachine<GameState>
     /// <summary>Home once story level 1 has been won; otherwise the first story run behind the loading screen.</summary>
     public void EnterGame()
     {
-        if (PendingCalls.HasCompleteStoryModel(1))
+        if (Account.Instance.AccountSystemData.HasCompleteStoryModel(1))
         {
             stateMachineRunner!.OpenState(GameState.GameHome);
             return;

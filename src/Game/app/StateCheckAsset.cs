@@ -11,7 +11,7 @@ public sealed class StateCheckAsset : StateMachine<GameState>
         var settings = GameGlobalConfig.Instance;
         Assets.IsMandatory = settings.IsMandatory;
         var remoteBase = args.Length > 0 ? args[0] as string : null;
-        PendingCalls.UpdaterSetup(OnCheckComplete, remoteBase, settings.ClientBuildID);
+        Assets.UpdaterSetup(OnCheckComplete, remoteBase ?? "", settings.ClientBuildID);
     }
 
     private void OnCheckComplete()

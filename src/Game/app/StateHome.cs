@@ -24,8 +24,9 @@ public sealed class StateHome : StateMachine<GameState>
     {
         _inHome = true;
         GameUpdateMgr.Instance.AddUpdater(DoUpdate);
-        PendingCalls.ResetGameCamBlur();
-        PendingCalls.ResetAberration();
+        var effects = CameraEffectUtils.Instance;
+        effects.SetGameCamBlur(0f, 0f, null, BlurEffectType.Blur | BlurEffectType.Gray);
+        effects.SetAberration(0f, 0f);
         var lobby = SceneName.LobbyScene.ToString();
         if (SceneManager.ActiveScene.Name == lobby)
         {
@@ -61,7 +62,7 @@ public sealed class StateHome : StateMachine<GameState>
         var ui = UIManager.Instance;
         ui.OpenView(HomePanel);
         if (stateMachineRunner!.LastState == GameState.GameRoom
-            && PendingCalls.HasCompleteThreatModel(1)
+            && Account.Instance.AccountSystemData.HasCompleteThreatModel(1)
             && !Preferences.HasKey(Feedback))
             ui.OpenView(FeedbackPanel);
     }

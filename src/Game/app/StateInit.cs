@@ -23,7 +23,7 @@ public sealed class StateInit : StateMachine<GameState>
     protected override void OnEnter(object?[] args)
     {
         Step("ResetGameCamBlur");
-        PendingCalls.ResetGameCamBlur();
+        CameraEffectUtils.Instance.SetGameCamBlur(0f, 0f, null, BlurEffectType.Blur | BlurEffectType.Gray);
         if (args.Length > 0 && args[0] is true)
         {
             AssetInit();
@@ -91,7 +91,7 @@ public sealed class StateInit : StateMachine<GameState>
     public void ManagerInit()
     {
         Step("ManagerInit");
-        PendingCalls.ResetAberration();
+        CameraEffectUtils.Instance.SetAberration(0f, 0f);
         Step("SetFPS");
         GameQualitySettings.SetFPS(90);
         Step(FontsAndMaterials);
@@ -110,7 +110,7 @@ public sealed class StateInit : StateMachine<GameState>
         Step("SystemScript");
         GameManager.Instance.ActiveSystemScript();
         Step("OldDataCheck");
-        PendingCalls.OldDataCheck();
+        Account.Instance.AccountSystemData.OldDataCheck();
         Log.Info("系统初始化完毕");
         ThirdPartyMgrInit();
     }
@@ -120,9 +120,17 @@ public sealed class StateInit : StateMachine<GameState>
     {
         Step("ThirdPartyMgrInit");
         Step("AnalysisEventMgr");
-        PendingCalls.StartAnalytics();
+        AnalysisEventMgr.Instance.Rouse();
+        Step("ADConfig");
+        var adConfig = ADConfig.LoadBuiltIn();
+        Step("NetworkAdController");
+        var controller = new NetworkAdController();
+        controller.SetListener(GameManager.SetAdMask, AnalysisEventMgr.Instance.EventLog);
         Step("ADManager");
-        PendingCalls.InitAds(Account.Instance.UserID, GameGlobalConfig.Instance.Channel.ToString());
+        if (adConfig != null)
+            ADManager.Instance.Init(null, Account.Instance.UserID, adConfig, controller, [GameGlobalConfig.Instance.Channel.ToString()]);
+        else
+            Log.Error("广告配置缺失: " + ADConfigPath);
         Log.Info("三方系统初始化完毕");
         OnInited();
     }

@@ -8,7 +8,7 @@ namespace Game;
 /// dependencies, hands out reference-counted requests, loads scenes with held activation, and each
 /// frame (as the component of the kept object "Assets") unloads what nobody holds any more.
 /// </summary>
-public class Assets : Behaviour
+public partial class Assets : Behaviour
 {
     public const string ManifestAsset = "Assets/Manifest.asset";
     public static readonly string Extension = AssetBundle.Extension;

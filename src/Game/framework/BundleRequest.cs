@@ -111,13 +111,3 @@ public class BundleAsyncRequest : BundleRequest
         if (op != null) op.Completed += o => ((AssetBundleCreateRequest)o).AssetBundle?.Unload(true);
     }
 }
-
-/// <summary>A bundle fetched from a web address. Web loading of bundles is not offered: it fails as a value.</summary>
-public class WebBundleRequest : BundleRequest
-{
-    public override void Load()
-    {
-        error = "unable to load assetBundle:" + url + " (web bundles are not supported)";
-        loadState = LoadState.Loaded;
-    }
-}

@@ -10,7 +10,7 @@ public class StartupFlowTests
         "ResetGameCamBlur", "CheckLoadAsset", "AssetInit", "SceneInit", "Account", "RefreshTime", "InitScene",
         "ManagerInit", "SetFPS", "Fonts & Materials/", "RofManager", "UIManager", "GamePoolManager",
         "PelvraDriveComponentSinge", "AudioManager", "SystemScript", "OldDataCheck",
-        "ThirdPartyMgrInit", "AnalysisEventMgr", "ADManager", "GameLogin",
+        "ThirdPartyMgrInit", "AnalysisEventMgr", "ADConfig", "NetworkAdController", "ADManager", "GameLogin",
     ];
 
     [Fact]

@@ -62,6 +62,23 @@ public static class MaskUtility
         return new StencilState(bits, StencilOperation.Keep, StencilComparison.Equal, bits, 0, ColorWriteMask.All);
     }
 
+    /// <summary>
+    /// The stencil state a graphic draws with under <see cref="StencilMask"/>s: a masking graphic its mask's write
+    /// state (null before the mask has drawn), another one the test of the masks above it (null outside any).
+    /// </summary>
+    public static StencilState? GetStencilState(Graphic graphic)
+    {
+        var o = graphic.SceneObject;
+        if (GraphicStencil.IsMasking(graphic))
+            return o.GetComponent<StencilMask>() is { } own ? StencilState.Of(own.MaskMaterial) : null;
+        int depth = GetStencilDepth(o, FindRootSortOverrideCanvas(o), static p =>
+        {
+            var m = p.GetComponent<StencilMask>();
+            return m != null && m.MaskEnabled && m.Graphic!.IsActiveAndEnabled && m.StencilDepth < MaxStencilDepth;
+        });
+        return ChildStencilState(depth);
+    }
+
     /// <summary>The enabled canvas nearest above (or on) an object, or null.</summary>
     public static Canvas? FindCanvas(SceneObject o)
     {

@@ -24,7 +24,7 @@ public class MaskTests : UITest
     [Fact]
     public void NestedMasksWriteTestAndPopByDepth()
     {
-        var (outer, inner, _) = Nested();
+        var (outer, inner, leaf) = Nested();
         Draw();
 
         Assert.Equal(0, outer.StencilDepth);
@@ -42,6 +42,8 @@ public class MaskTests : UITest
             S(3, StencilOperation.Keep, StencilComparison.Equal, 3, 0, ColorWriteMask.All),
             StencilState.Of(inner.UnmaskMaterial), StencilState.Of(outer.UnmaskMaterial),
         }, states);
+        Assert.Equal(states[2], MaskUtility.GetStencilState(leaf));
+        Assert.Equal(states[1], MaskUtility.GetStencilState(inner.Graphic!));
         var pops = GraphicStencil.Of(inner.Graphic!);
         Assert.True(pops.HasPopInstruction && pops.IsMaskingGraphic);
         Assert.Equal(1, pops.PopMaterialCount);
