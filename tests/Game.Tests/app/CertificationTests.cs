@@ -81,6 +81,7 @@ public class CertificationTests
         Assert.Equal(GameState.Certification, rig.Runner.CurrentState);
         Assert.Equal(0, rig.Home.Entered);
         Assert.DoesNotContain("EnterGame", CertificationKit.Calls);
+        Assert.Equal(["certification", "certificationFail"], AnalyticsService.Events.Select(e => e.Name));
         var values = rig.Tip!.LastData!.Single().values;
         Assert.Equal(shown, values[0]);
         Assert.Null(values[2]);                             // no back action

@@ -51,6 +51,10 @@ public class StartupFlowTests
         Assert.IsType<SV_AddressabelConfig>(UIManager.Instance.Config);
         Assert.Equal("InitScene", SceneManager.ActiveScene.Name);
         Assert.Null(RoomManager.Instance);
+        Assert.True(AnalyticsService.IsStarted);
+        Assert.Equal("Private", AnalyticsService.Channel);
+        Assert.True(ADManager.Instance.IsInit);
+        Assert.Equal(global::Game.Account.Instance.UserID, ADManager.Instance.UserId);
 
         // Asking for the current state again does nothing: the login screen is not reopened.
         var login = w.View(StateLogin.LoginPanel);
@@ -74,9 +78,14 @@ public class StartupFlowTests
         Assert.Equal(GameGlobalConfig.Instance.StoreClientId, CertificationKit.ClientId);
 
         w.Clock.Step();                                                // the kit answers 500
+        Assert.Equal(["certification", "certificationSuccess"], AnalyticsService.Events.Select(e => e.Name).Where(n => n.StartsWith("certification", StringComparison.Ordinal)));
+        Assert.All(AnalyticsService.Events.Where(e => e.Name.StartsWith("certification", StringComparison.Ordinal)), e => Assert.Equal("Private", e["channel"]));
         Assert.Equal(["Init", "Start", "EnterGame"], CertificationKit.Calls);
         Assert.True(UIManager.Instance.IsOpenedView(StateCertification.LoadingPanel));
-        Assert.Equal(GameState.GameLoading, w.State);
+        Assert.Equal(GameState.Certification, w.State);                // until the loading screen's open animation ends
+        float opened = Time.TimeSinceStart;
+        Assert.True(w.RunUntil(() => w.State == GameState.GameLoading), w.Dump());
+        Assert.InRange(Time.TimeSinceStart - opened, 0.45f, 0.6f);
 
         Assert.True(w.RunUntil(() => w.State == GameState.GameRoom), w.Dump());
         var loading = w.Entered.Last(e => e.State == GameState.GameLoading).Time;

@@ -69,6 +69,9 @@ public class StartupPanelsTests
         var ui = UIManager.Instance;
         int called = 0;
         ui.OpenView(StateCertification.LoadingPanel, new SV_ViewData((Action)(() => called++)));
+        w.Run(0.45f);
+        Assert.Equal(0, called);                                          // the open animation runs 0.5 s
+        w.Run(0.1f);
         Assert.Equal(1, called);
         Assert.False(w.View(StateCertification.LoadingPanel).SceneObject.Find("TipObj")!.ActiveSelf);
         ui.CloseView(StateCertification.LoadingPanel);
@@ -78,6 +81,8 @@ public class StartupPanelsTests
         var view = ui.OpenView(StateCertification.LoadingPanel, new SV_ViewData((Action)(() => called++), true))!;
         var tips = ConfigAssets.As<TipConfig>(AssetManager.Instance.LoadAsset<object>(TipConfig.AssetPath, false))!.TipDatas;
         Assert.NotEmpty(tips);
+        Assert.False(view.SceneObject.Find("TipObj")!.ActiveSelf);
+        w.Run(0.55f);
         Assert.True(view.SceneObject.Find("TipObj")!.ActiveSelf);
         Assert.Contains(view.SceneObject.Find("TipObj/TipText")!.GetComponent<Label>()!.Text, tips.Select(t => t.TipText));
         Assert.False(view.SceneObject.Find("TipObj/TipImag")!.ActiveSelf);   // the shipped tips have no picture
