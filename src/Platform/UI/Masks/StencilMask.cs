@@ -52,7 +52,9 @@ public class StencilMask : Behaviour, IMaterialModifier, IUIDrawHook, IClipper, 
 
     /// <summary>Enabled masks with an active graphic above this one, up to the nearest canvas that sorts on its own.</summary>
     public int StencilDepth =>
-        MaskUtility.GetStencilDepth(SceneObject, MaskUtility.FindRootSortOverrideCanvas(SceneObject), CountsAsMask);
+        MaskUtility.GetStencilDepth(SceneObject, MaskUtility.FindRootSortOverrideCanvas(SceneObject), countsAsMask ??= CountsAsMask);
+
+    Func<SceneObject, bool>? countsAsMask;
 
     /// <summary>Which ancestors count for the depth: the masks of this kind that mask now.</summary>
     protected virtual bool CountsAsMask(SceneObject o)
