@@ -203,7 +203,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         float k = run.Size / atlas.EmPixels;
         float baseline = run.Position.Y;
         float top = baseline - atlas.BaselineFromTop * k;
-        float bold = run.Bold ? MathF.Max(run.Size * 0.045f, k) : 0f;
+        // Bold draws each glyph again a little to the right; the metrics' bold advance makes room for it.
+        float bold = run.Bold ? MathF.Max(run.Size * FontMetrics.BoldStroke, k) : 0f;
         // Italic slants glyphs about the baseline.
         var slant = run.Italic ? new Matrix3x2(1, 0, -0.2f, 1, 0.2f * baseline, 0) : Matrix3x2.Identity;
         var glyphSpace = slant * m;
