@@ -24,15 +24,11 @@ public class BoldSpacingTests
     [WindowFact]
     public void GapsBetweenBoldCharactersMatchRegularOnes()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hourglass-bold-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        string template = Path.Combine(Path.GetTempPath(), "hourglass-bold-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(template, Template);
         try
         {
-            string template = Path.Combine(dir, "bold.json"), file = Path.Combine(dir, "shot.png");
-            File.WriteAllText(template, Template);
-            var result = DesktopProcess.Run(["--template", template, "--screenshot", file, "--frames", "3"], withDisplay: true);
-            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
-            var png = Png.Load(file);
+            var png = DesktopProcess.Screenshot(["--template", template, "--frames", "3"]).Png;
             Assert.Equal((Width, Height), (png.Width, png.Height));
 
             // Window rows of the two lines' middles: canvas y 960 - 300 and 960 + 300, halved.
@@ -49,7 +45,7 @@ public class BoldSpacingTests
         }
         finally
         {
-            Directory.Delete(dir, true);
+            File.Delete(template);
         }
     }
 
