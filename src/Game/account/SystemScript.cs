@@ -40,7 +40,7 @@ public sealed class SystemScript
         if (pools.Contains(id)) return;
         pools.Add(id);
         AchievementMgr.Instance.Push(AchievementCode.UnlockSkillGroup, 1, id);
-        AccountHooks.EventLog("UnLockSkill", "skillId", Text(id));
+        AnalysisEventMgr.Instance.EventLog("UnLockSkill", "skillId", id);
         Account.Save(SaveData.Game);
     }
 
@@ -62,7 +62,7 @@ public sealed class SystemScript
     public void UseGold(EventArg arg)
     {
         int price = arg.GetValue<int>(0);
-        var callback = arg.Count > 1 ? arg.GetValue<Action<bool>>(1) : null;
+        var callback = arg.GetValue<Action<bool>?>(1);
         if (price >= 1 && Account.GetAssetNumber(AssetType.Gold) >= price)
         {
             Account.AddAssetNumber(AssetType.Gold, -price);
@@ -146,9 +146,10 @@ public sealed class SystemScript
         if (level != null)
         {
             string name = level.Name ?? "";
-            AccountHooks.EventLog(story ? "CompleteStory" : "CompleteThreat", "Code", name);
+            var analytics = AnalysisEventMgr.Instance;
+            analytics.EventLog(story ? "CompleteStory" : "CompleteThreat", "Code", name);
             bool wonBefore = story ? system.HasCompleteStoryModel(code) : system.HasCompleteThreatModel(code);
-            if (!wonBefore) AccountHooks.EventLog(story ? "FirstCompleteStory" : "FirstCompleteThreat", "Code", name);
+            if (!wonBefore) analytics.EventLog(story ? "FirstCompleteStory" : "FirstCompleteThreat", "Code", name);
         }
         if (story) system.LogStoryModel(code, won);
         else system.LogThreatModel(code, won);

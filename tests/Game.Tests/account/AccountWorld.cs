@@ -6,7 +6,7 @@ namespace Game.Tests.Account;
 
 /// <summary>
 /// A fresh account over its own data folder, with the given design tables, a main UI root whose short
-/// notice and achievement notice record what they are opened with, and the analytics events recorded.
+/// notice and achievement notice record what they are opened with, and the analytics events by attribute.
 /// </summary>
 internal sealed class AccountWorld : IDisposable
 {
@@ -32,7 +32,13 @@ internal sealed class AccountWorld : IDisposable
         UIManager.Instance.ResetConfig(new TestViewConfig()
             .Add(UIManagerExtend.PropTipPanel, ViewKit.Template<NoticeView>(UIManagerExtend.PropTipPanel))
             .Add(AchievementMgr.AchievementTipPanel, ViewKit.Template<NoticeView>(AchievementMgr.AchievementTipPanel)));
-        AccountHooks.EventLog = (name, key, value) => Events.Add((name, key, value));
+        AnalyticsService.Recorded -= Record;
+        AnalyticsService.Recorded += Record;
+    }
+
+    private void Record(AnalyticsEvent e)
+    {
+        foreach (var (key, value) in e.Attributes) Events.Add((e.Name, key, value));
     }
 
     public Game.Account Account => Game.Account.Instance;

@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Net;
 using Game.Tests.Saves;
 using Game.Tests.TestSupport;

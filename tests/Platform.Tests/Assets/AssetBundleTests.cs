@@ -176,6 +176,10 @@ public class AssetBundleTests : EngineTest
         Assert.Equal(new[] { "{\"a\":1}", "{\"b\":1}" }, BuiltinResources.LoadAll<ConfigAsset>("YoungPanel/").Select(c => c.Json));
         Assert.Null(BuiltinResources.Load("Nothing"));
 
+        // Unloading every bundle does not take the built-in resources away for good.
+        AssetBundle.UnloadAllAssetBundles(true);
+        Assert.Equal("GameGlobalConfig", BuiltinResources.Load<ConfigAsset>("GameSettings")!.TypeName);
+
         using var log = new LogCapture();
         BuiltinResources.Folder = Path.Combine(_dir, "nowhere");
         Assert.Null(BuiltinResources.Load("GameSettings"));

@@ -2,9 +2,12 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
 
-namespace Game.Tests.Saves;
+namespace TestSupport;
 
-/// <summary>A real HTTP server on 127.0.0.1 (a free port) for tests of the HTTP client and the network time.</summary>
+/// <summary>
+/// A real HTTP server on 127.0.0.1 (a free port) for the web tests of both test projects. It records each request
+/// (its body read in full before the handler runs) and hands it to the handler on a worker thread.
+/// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
     private HttpListener _listener = new();
@@ -44,6 +47,10 @@ public sealed class LocalHttpServer : IDisposable
 
     public int Port { get; }
     public string BaseUrl => "http://127.0.0.1:" + Port;
+    public string Url(string path) => BaseUrl + path;
+
+    /// <summary>Requests that reached the handler.</summary>
+    public int RequestCount => Requests.Count;
 
     /// <summary>What reached the server: method, path and query, body.</summary>
     public ConcurrentQueue<(string Method, string PathAndQuery, string Body, string? ContentType)> Requests { get; } = new();
@@ -72,13 +79,16 @@ public sealed class LocalHttpServer : IDisposable
         }
     }
 
-    public static async Task Reply(HttpListenerResponse response, int status, string body)
+    public static Task Reply(HttpListenerResponse response, int status, string body) =>
+        Reply(response, status, Encoding.UTF8.GetBytes(body));
+
+    public static async Task Reply(HttpListenerResponse response, int status, byte[] body,
+        string contentType = "text/plain; charset=utf-8")
     {
-        var bytes = Encoding.UTF8.GetBytes(body);
         response.StatusCode = status;
-        response.ContentType = "text/plain; charset=utf-8";
-        response.ContentLength64 = bytes.Length;
-        await response.OutputStream.WriteAsync(bytes);
+        response.ContentType = contentType;
+        response.ContentLength64 = body.Length;
+        await response.OutputStream.WriteAsync(body);
     }
 
     public void Dispose()
