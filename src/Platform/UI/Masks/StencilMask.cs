@@ -9,7 +9,7 @@ namespace Platform;
 /// pointer hits below are clipped to that rect in every backend.
 /// </summary>
 [ComponentName("StencilMask")]
-public class StencilMask : Behaviour, IMaterialModifier, IUIDrawHook, IClipper, IMaskable
+public class StencilMask : Behaviour, IMaterialModifier, IUIDrawHook, IClipper, IMaskable, IRaycastFilter
 {
     [SerializeField] bool showMaskGraphic = true;
 
@@ -159,6 +159,10 @@ public class StencilMask : Behaviour, IMaterialModifier, IUIDrawHook, IClipper, 
         var g = Graphic;
         if (g != null) GraphicStencil.Of(g).DrawPops(context);
     }
+
+    /// <summary>Pointer hits on the mask's object and below it land only inside its rect (all of them while it is off).</summary>
+    public virtual bool IsRaycastLocationValid(System.Numerics.Vector2 screenPoint, Camera? eventCamera) =>
+        !IsActiveAndEnabled || UIGeometry.RectangleContainsScreenPoint(RectTransform, screenPoint, eventCamera);
 
     public bool TryGetScreenClipRect(out Rect screenRect)
     {
