@@ -155,6 +155,7 @@ public class SkillExecutor
 
         _curActiveCount++;
         _isReady = _skillConfig.Interval <= 0f && HasUsesLeft;
+        DrawView(_curIntervalTime);
         _parent.ShowHubText(_skillConfig.Name, NameColor, 36, true);
         string audio = (_skillConfig.skillAudio ?? "").Replace(" ", "");
         if (!string.IsNullOrWhiteSpace(audio)) AudioManager.Instance.PlaySound("fight/skill/" + audio, 1f, 0f, false);
@@ -225,6 +226,9 @@ public class SkillExecutor
             _isReady = true;
             _curIntervalTime = 0f;
         }
-        _view?.UpdateInfo(HasUsesLeft ? time : 1f, _isReady);
+        DrawView(time);
     }
+
+    // A spent skill's icon shows the time 1.
+    private void DrawView(float time) => _view?.UpdateInfo(HasUsesLeft ? time : 1f, _isReady);
 }

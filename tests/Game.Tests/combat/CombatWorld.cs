@@ -183,6 +183,7 @@ public sealed class RecordingHud : ICharacterFightInfo
     public RecordingHud(List<(string Who, string Text, Platform.Color Color, int Size)>? shared = null) => _shown = shared ?? new();
 
     public IReadOnlyList<(string Who, string Text, Platform.Color Color, int Size)> Shown => _shown;
+    public FightActor? Fighter => _fighter;
     public IEnumerable<string> Texts => _shown.Select(s => s.Text);
     public float AtkProgress { get; private set; }
     public int Hp { get; private set; }
@@ -233,4 +234,36 @@ public sealed record RecordingBuffItem(int Id) : IBuffItem
 {
     public (float RunTime, float Duration, int Count) Last { get; private set; }
     public void UpdateView(float runTime, float duration, int count) => Last = (runTime, duration, count);
+}
+
+/// <summary>Two fighters with tables of the given skills; the battle is opened but not started.</summary>
+public sealed class Duel : IDisposable
+{
+    public readonly CombatWorld World = new();
+    public readonly RoomFight Room;
+    public readonly RecordingHud PlayerHud = new(), EnemyHud = new();
+    public FightActor Player => Room.Player;
+    public FightActor Enemy => Room.Enemy;
+
+    public Duel(params RofSkillRow[] skills) : this(skills, []) { }
+
+    public Duel(RofSkillRow[] skills, RofBuffRow[] buffs, RofEnemyRow? enemy = null, FightActor? player = null)
+    {
+        World.WithTables(skills: skills, buffs: buffs);
+        if (player != null) World.Run.PlayerFactory = () => player;
+        Room = World.OpenFight(enemy ?? CombatWorld.Enemy(hp: 1000));
+        Player.BindFightInfo(PlayerHud);
+        Enemy.BindFightInfo(EnemyHud);
+    }
+
+    public SkillExecutor Put(int id, bool view = false) => SkillMgr.Instance.PutSkill(Player, Enemy, id, view)!;
+
+    public SkillExecutor PutOnEnemy(int id) => SkillMgr.Instance.PutSkill(Enemy, Player, id, false)!;
+
+    public void Point(TriggerPointType point, FightFrame? frame = null) => SkillMgr.Instance.TriggerPoint(Player, Enemy, point, frame);
+
+    public void NormalAttack() =>
+        new FightFrame("普通攻击", null, Player, Enemy, new BattleValue(AttackType.NormalAttack, DamageType.Normal, 1f), false).Fight(null);
+
+    public void Dispose() => World.Dispose();
 }
