@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Game;
 using Platform;
 using Raylib_cs;
 
@@ -82,13 +83,13 @@ public static class DesktopApp
         Screen.SetSize((int)ReferenceCanvas.X, (int)ReferenceCanvas.Y);
 
         ComponentRegistry.RegisterAssembly(typeof(DesktopApp).Assembly);
+        AndroidUtils.ToastHost = new ToastHost();
         if (options.Effects) EffectsPattern.Install(Graphics.Renderer);
         else if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
-        else
-        {
-            Graphics.Renderer.Add(new SampleDrawer(graphics));
-            SampleScene.Load();
-        }
+        else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
+        else if (options.Gallery) Platform.Gallery.Load();
+        else if (options.TemplatePath != null) LoadTemplate(options.TemplatePath);
+        else SampleScene.Load(graphics);
 
         var clock = Stopwatch.StartNew();
         double last = -1;
@@ -137,6 +138,18 @@ public static class DesktopApp
         }
         if (!Host.QuitRequested) Host.Quit();  // the window was closed: same as quitting from the game
         return ExitOk;
+    }
+
+    static void LoadTemplate(string path)
+    {
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("cannot read the template " + path + ": " + e.Message);
+            return;
+        }
+        TemplateLoader.Instantiate(json, null, Path.GetFileName(path));
     }
 
     /// <summary>Longest frame step handed to the game, so a stall does not jump it.</summary>

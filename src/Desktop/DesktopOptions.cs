@@ -6,13 +6,16 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--pattern] [--effects]\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE]\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
         "  --screenshot  render N frames (default 5), write the window's picture to FILE (PNG) and exit\n" +
         "  --pattern     draw the backend test pattern instead of the scene\n" +
-        "  --effects     draw the effect shaders' test pattern instead of the scene";
+        "  --effects     draw the effect shaders' test pattern instead of the scene\n" +
+        "  --text-sheet  show labels at several sizes instead of the scene (all of them, or only the one named)\n" +
+        "  --gallery     show the widget gallery instead of the scene\n" +
+        "  --template    show the UI template in FILE (JSON) instead of the scene";
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -23,6 +26,13 @@ public sealed class DesktopOptions
     public bool Help { get; private set; }
     public bool Pattern { get; private set; }
     public bool Effects { get; private set; }
+    public bool Gallery { get; private set; }
+
+    /// <summary>A template file to show instead of the scene, or null.</summary>
+    public string? TemplatePath { get; private set; }
+
+    /// <summary>"all" or the name of the one label of the text sheet to show; null for the normal scene.</summary>
+    public string? TextSheet { get; private set; }
 
     /// <summary>Parses the arguments; a bad one gives an error text and null.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -45,8 +55,19 @@ public sealed class DesktopOptions
                 case "--pattern":
                     o.Pattern = true;
                     break;
+                case "--text-sheet":
+                    o.TextSheet = Next();
+                    if (string.IsNullOrWhiteSpace(o.TextSheet)) { error = "--text-sheet needs \"all\" or a label's name"; return null; }
+                    break;
                 case "--effects":
                     o.Effects = true;
+                    break;
+                case "--gallery":
+                    o.Gallery = true;
+                    break;
+                case "--template":
+                    o.TemplatePath = Next();
+                    if (string.IsNullOrWhiteSpace(o.TemplatePath)) { error = "--template needs a file name"; return null; }
                     break;
                 case "--no-vsync":
                     o.VSync = false;

@@ -254,14 +254,21 @@ public static class ConfigCompiler
             if (Number(c, name, 0) < 0) c.Err(name, "an award cannot be negative");
         if (Number(c, "_normalMinEnemyAward", 0) > Number(c, "_normalMaxEnemyAward", 0))
             c.Err("_normalMinEnemyAward", "is above _normalMaxEnemyAward");
+        // Attribute rewards value every kind by its base value.
+        foreach (var kind in Enum.GetValues<AttributeType>().Where(k => k != AttributeType.None))
+            if (!o.AttributeTypeDict.ContainsKey(kind)) c.Err("_attributeTypeList", $"no base value for {kind}");
         string? pools = c.Json.TryGetProperty("_enemyExpendSkillPoolId", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
         if (TryRange(c, "_enemyExpendSkillPoolId", pools, "SkillPool", out var ids))
             foreach (int id in ids)
             {
-                // A run draws three different extra skills from the pool.
-                if (c.Tables["SkillPool"].ById.TryGetValue(id, out var e)
-                    && CellSyntax.TryRangeList(((RofSkillPoolRow)e.Row).ActionIDs, out var skills, out _) && skills.Distinct().Count() < 3)
-                    c.Err("_enemyExpendSkillPoolId", $"skill pool {id} holds fewer than three skills");
+                // A run draws three different extra skills from one of the pools, by the pool's quality weights.
+                if (!c.Tables["SkillPool"].ById.TryGetValue(id, out var e)) continue;
+                var pool = (RofSkillPoolRow)e.Row;
+                int[] weights = { pool.NormalWeight, pool.RareWeight, pool.EpicWeight, pool.LegendWeight, pool.HideWeight };
+                bool Drawable(int skill) => c.Tables["Skill"].ById.TryGetValue(skill, out var k)
+                    && ((RofSkillRow)k.Row).Quality is var q and >= 0 and <= 4 && weights[q] > 0;
+                if (CellSyntax.TryRangeList(pool.ActionIDs, out var skills, out _) && skills.Distinct().Count(Drawable) < 3)
+                    c.Err("_enemyExpendSkillPoolId", $"skill pool {id} holds fewer than three skills in qualities with weight above 0");
             }
     }
 
@@ -301,7 +308,14 @@ public static class ConfigCompiler
         if (!string.IsNullOrEmpty(l.GameStoryAssetName) && !AssetExists(c, "AutoSource/GameStoryTrees/" + l.GameStoryAssetName + ".asset"))
             c.Err("GameStoryAssetName", $"no story graph AutoSource/GameStoryTrees/{l.GameStoryAssetName}.asset");
         if (l.PlayerId != -1 && !c.Tables.Has("Player", l.PlayerId)) c.Err("PlayerId", $"{l.PlayerId} is no row of Player");
-        foreach (int id in l.MapRowList ?? new()) if (!c.Tables.Has("Map", id)) c.Err("MapRowList", $"{id} is no row of Map");
+        // The run places each region's fixed buttons from this list and ends in its last region.
+        var mapRows = l.MapRowList ?? new();
+        foreach (int id in mapRows) if (!c.Tables.Has("Map", id)) c.Err("MapRowList", $"{id} is no row of Map");
+        if (mapRows.Count != 6) c.Err("MapRowList", $"lists {mapRows.Count} map rows; a run has the six regions 0 to 5");
+        else
+            for (int i = 0; i < 6; i++)
+                if (c.Tables["Map"].ById.TryGetValue(mapRows[i], out var e) && (((RofMapRow)e.Row).IsFinal == 1) != (i == 5))
+                    c.Err("MapRowList", $"map row {mapRows[i]} at region {i}: only region 5 is the final region");
         if (l.IsCustomSkillGroup)
         {
             if (l.SkillGroupIds == null || l.SkillGroupIds.Count == 0) c.Err("SkillGroupIds", "a level with its own skill groups names at least one");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Game;
+using Platform;
 
 namespace ContentBuilder;
 
@@ -51,9 +52,8 @@ public static class ContentBuild
         Directory.CreateDirectory(dataDir);
         foreach (var file in files)
         {
-            var target = Path.Combine(dataDir, Path.GetFileName(file));
-            File.Copy(file, target + ".tmp", true);
-            File.Move(target + ".tmp", target, true);
+            using var source = File.OpenRead(file);
+            AtomicFile.Write(Path.Combine(dataDir, Path.GetFileName(file)), source.CopyTo);
         }
         info?.WriteLine($"content: {assets.Count} assets, {builtins.Count} built-in resources, version {version.FullVersion}, {watch.ElapsedMilliseconds} ms → {dataDir}");
         return true;

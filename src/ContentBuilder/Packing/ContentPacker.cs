@@ -158,17 +158,15 @@ public static class ContentPacker
         }
     }
 
-    /// <summary>Loading a folder by path also loads sibling folders whose names begin with its name.</summary>
+    /// <summary>Loading a folder by path also loads every folder whose path merely begins with it: its
+    /// siblings with a longer name and their sub-folders (its own sub-folders are meant to come along).</summary>
     private static void WarnSiblingPrefixes(IEnumerable<string> folders, PackReport report)
     {
         var list = folders.OrderBy(f => f, StringComparer.Ordinal).ToList();
         foreach (var a in list)
             foreach (var b in list)
             {
-                if (a == b || !b.StartsWith(a, StringComparison.Ordinal)) continue;
-                var parentA = a.Contains('/') ? a[..a.LastIndexOf('/')] : "";
-                var parentB = b.Contains('/') ? b[..b.LastIndexOf('/')] : "";
-                if (parentA != parentB) continue;
+                if (b.Length <= a.Length || !b.StartsWith(a, StringComparison.Ordinal) || b[a.Length] == '/') continue;
                 report.Warning(b, $"folders {a} and {b} share a prefix: loading the folder {a} also loads {b}");
             }
     }

@@ -34,18 +34,18 @@ public sealed class ContentTables
 
     public bool IsItem(int id) => ItemTables.Any(t => Has(t, id));
 
-    /// <summary>Quality and base weight of an item id in whichever item table holds it.</summary>
-    public (int Quality, int Weight, string Table)? FindItem(int id)
+    /// <summary>Quality, base weight, hand-out limit and explore window of an item id in whichever item table holds it.</summary>
+    public (int Quality, int Weight, int Count, string Window, string Table)? FindItem(int id)
     {
         foreach (var name in ItemTables)
         {
             if (!_tables.TryGetValue(name, out var t) || !t.ById.TryGetValue(id, out var e)) continue;
             return e.Row switch
             {
-                RofItemSourceRow r => (r.Quality, r.Weight, name),
-                RofItemEquipmentRow r => (r.Quality, r.Weight, name),
-                RofItemExpendableRow r => (r.Quality, r.Weight, name),
-                RofItemBoxRow r => (r.Quality, r.Weight, name),
+                RofItemSourceRow r => (r.Quality, r.Weight, r.Count, r.exploreCondition, name),
+                RofItemEquipmentRow r => (r.Quality, r.Weight, r.Count, r.exploreCondition, name),
+                RofItemExpendableRow r => (r.Quality, r.Weight, r.Count, r.exploreCondition, name),
+                RofItemBoxRow r => (r.Quality, r.Weight, r.Count, r.exploreCondition, name),
                 _ => null,
             };
         }

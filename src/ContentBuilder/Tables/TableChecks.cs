@@ -128,6 +128,18 @@ public static class TableChecks
         }
     }
 
+    /// <summary>Rows that the game asks for by id.</summary>
+    private static readonly (string Table, int Id, string Role)[] NamedRows =
+    {
+        ("EnhanceGrowth", 1000, "the account-wide enhancement"),
+        ("ActionPool", 3000, "the travel events of a map move"),
+        ("Story", 500, "the night the enemies grow stronger"),
+        ("Story", 1001, "the boss door that ends the run"),
+        ("Story", 1220, "the story button of the level selection"),
+        ("Story", 1250, "the shop reward of an encounter"),
+        ("Story", 1251, "the attribute reward of an encounter"),
+    };
+
     public static void Run(ContentTables tables, IList<ContentError> errors, IScriptClassCatalog? scripts)
     {
         // Rules below need every table present, even if empty.
@@ -229,8 +241,9 @@ public static class TableChecks
         c.Range("Player", "hideActor", 0, 1);
         c.Range("Player", "price", 0, int.MaxValue);
         c.Range("EnhanceGrowth", "AttributeLevelLimit", 0, int.MaxValue);
-        if (!tables.Has("EnhanceGrowth", 1000))
-            errors.Add(new ContentError(tables["EnhanceGrowth"].File, 0, "ID", "row 1000 (the account-wide enhancement) is missing"));
+        foreach (var (table, id, role) in NamedRows)
+            if (!tables.Has(table, id))
+                errors.Add(new ContentError(tables[table].File, 0, "ID", $"row {id} ({role}) is missing"));
 
         // Skills and buffs.
         c.Quality("Skill", "Quality");
@@ -260,6 +273,7 @@ public static class TableChecks
         c.Script("Story", "TextAction", ScriptFamily.Action);
         c.Script("Story", "CloaseAction", ScriptFamily.Action);
         StoryChains(c);
+        ScriptReferences(c);
 
         // Achievements.
         c.Range("Achievement", "AchievementCode", 0, 4);
@@ -321,24 +335,54 @@ public static class TableChecks
     private static int[] BucketWeights(ContentTables.Table t, object row) =>
         QualityWeights.Select(w => (int)t.Schema.GetCell(row, t.Schema.Columns.Select(x => x.Name).ToList().IndexOf(w))).ToArray();
 
+    // One pool entry as a draw sees it: its quality and whether a given mask admits it.
+    private readonly record struct PoolEntry(int Id, int Quality, Func<int, bool> Admits);
+
+    /// <summary>Entries of a drawable quality (weight above 0) admitted by a mask: the mask is -1 or inside the window.</summary>
+    private static PoolEntry Entry(int id, int quality, int count, int weight, string window) =>
+        Entry(id, quality, count, weight, CellSyntax.TryExploreWindow(window, out _)
+            ? ExploreWindow.Parse(window) : new ExploreWindow(int.MaxValue, int.MaxValue));
+
+    private static PoolEntry Entry(int id, int quality, int count, int weight, ExploreWindow window) =>
+        new(id, quality, mask => count != 0 && weight >= 1 && window.Admits(mask));
+
+    private static int? FirstMaskWithoutDraw(int[] weights, List<PoolEntry> entries, IEnumerable<int> masks)
+    {
+        foreach (int mask in masks)
+            if (!entries.Any(e => weights[e.Quality] > 0 && e.Admits(mask))) return mask;
+        return null;
+    }
+
+    /// <summary>
+    /// Every pool draws at every mask its callers pass: the regions' pools at every explore progress
+    /// from 0 to 100 (percent, or explores made, which stay below that), every other pool without a mask (-1).
+    /// Shop pools draw by wanted quality, falling back to Normal, at the explores made.
+    /// </summary>
     private static void PoolsCanDraw(Ctx c,
         Dictionary<ContentTables.Entry, List<int>> items, Dictionary<ContentTables.Entry, List<int>> enemies,
         Dictionary<ContentTables.Entry, List<int>> skills, Dictionary<ContentTables.Entry, List<int>> buttons)
     {
         var tables = c.Tables;
-        void Check(string tableName, string col, Dictionary<ContentTables.Entry, List<int>> pools, Func<object, int, (int Quality, bool Drawable)?> entry)
+        var maps = tables.Rows<RofMapRow>("Map").Select(r => r.Row).ToList();
+        var anyProgress = Enumerable.Range(0, 101).ToArray();
+        var noMask = new[] { -1 };
+
+        void Check(string tableName, string col, Dictionary<ContentTables.Entry, List<int>> pools, HashSet<int> regionPools,
+            Func<object, int, PoolEntry?> entry)
         {
             var t = tables[tableName];
             foreach (var (e, ids) in pools)
             {
-                var weights = BucketWeights(t, e.Row);
-                bool any = ids.Select(id => entry(e.Row, id)).Any(x => x is { Drawable: true } v && weights[v.Quality] > 0);
-                if (!any)
-                    c.Err(t, e.Line, col, "pool cannot draw: no drawable entry lies in a quality with weight above 0");
+                var entries = ids.Select(id => entry(e.Row, id)).OfType<PoolEntry>().ToList();
+                bool region = regionPools.Contains(t.Schema.GetId(e.Row));
+                if (FirstMaskWithoutDraw(BucketWeights(t, e.Row), entries, region ? anyProgress : noMask) is not { } mask) continue;
+                c.Err(t, e.Line, col, mask == -1
+                    ? "pool cannot draw: no drawable entry lies in a quality with weight above 0"
+                    : $"pool cannot draw at explore progress {mask}: no entry admitted there lies in a quality with weight above 0");
             }
         }
 
-        Check("ItemPool", "ItemIds", items, (pool, id) =>
+        Check("ItemPool", "ItemIds", items, maps.Select(m => m.ItemPool).ToHashSet(), (pool, id) =>
         {
             var item = tables.FindItem(id);
             if (item is not { } it || it.Quality is < 0 or > 4) return null;
@@ -350,17 +394,119 @@ public static class TableChecks
                 "ItemExpendable" => p.ExpendableOffset,
                 _ => 1f,
             };
-            return (it.Quality, (int)(offset * it.Weight) > 0);
+            return Entry(id, it.Quality, it.Count, (int)(offset * it.Weight), it.Window);
         });
-        Check("EnemyPool", "EnemyIDs", enemies, (_, id) =>
+        Check("EnemyPool", "EnemyIDs", enemies, maps.Select(m => m.EnemyPool).ToHashSet(), (_, id) =>
             tables["Enemy"].ById.TryGetValue(id, out var e) && e.Row is RofEnemyRow r && r.quality is >= 0 and <= 4
-                ? (r.quality, r.weight > 0) : null);
-        Check("SkillPool", "ActionIDs", skills, (_, id) =>
+                ? Entry(id, r.quality, -1, r.weight, r.exploreCondition) : null);
+        Check("SkillPool", "ActionIDs", skills, new HashSet<int>(), (_, id) =>
             tables["Skill"].ById.TryGetValue(id, out var e) && e.Row is RofSkillRow r && r.Quality is >= 0 and <= 4
-                ? (r.Quality, true) : null);
-        Check("ButtonActionPool", "ActionIDs", buttons, (_, id) =>
+                ? Entry(id, r.Quality, 1, 1, ExploreWindow.Any) : null);
+        PoolEntry? Button(int id) =>
             tables["ButtonAction"].ById.TryGetValue(id, out var e) && e.Row is RofButtonActionRow r && r.Quality is >= 0 and <= 4
-                ? (r.Quality, r.Count != 0) : null);
+                ? Entry(id, r.Quality, r.Count, 1, new ExploreWindow(r.ExploreCount, -1)) : null;
+        Check("ButtonActionPool", "ActionIDs", buttons, maps.Select(m => m.ButtonActionPool).ToHashSet(), (_, id) => Button(id));
+
+        // A shop reward carries the explores made (at most the region's ExploreCount + 1, after its boss).
+        var buttonPools = tables["ButtonActionPool"];
+        foreach (var (e, ids) in buttons)
+        {
+            int poolId = buttonPools.Schema.GetId(e.Row);
+            var shops = maps.Where(m => m.ShopActionPool == poolId).ToList();
+            if (shops.Count == 0) continue;
+            int most = shops.Max(m => m.ExploreCount) + 1;
+            var entries = ids.Select(Button).OfType<PoolEntry>().ToList();
+            if (!entries.Any(x => x.Quality == 0 && x.Admits(0)))
+                c.Err(buttonPools, e.Line, "ActionIDs", "shop pool has no Normal button open from the first explore: low-quality enemies would get no shop");
+            foreach (var x in entries.Where(x => !x.Admits(most)))
+                c.Err(buttonPools, e.Line, "ActionIDs", $"button {x.Id} of the shop pool never comes: a shop reward carries at most {most} explores");
+        }
+    }
+
+    private static readonly string[] Items = ContentTables.ItemTables;
+
+    // Script arguments that name rows: entry name -> (argument position, the tables it may name). -1 names
+    // nothing where a story id is asked for ("go on with the rest of the chain").
+    private static readonly Dictionary<string, (int Arg, string[] Tables)[]> ScriptRefs = new()
+    {
+        ["1005"] = new[] { (0, new[] { "ItemPool" }) },
+        ["1006"] = new[] { (0, new[] { "ItemPool" }) },
+        ["1007"] = new[] { (0, new[] { "ItemPool" }) },
+        ["1009"] = new[] { (0, new[] { "Story" }) },
+        ["1011"] = new[] { (0, new[] { "Action" }) },
+        ["Action_Fight"] = new[] { (0, new[] { "Enemy" }) },
+        ["Action_RandomItem"] = new[] { (0, new[] { "ItemPool" }) },
+        ["Action_ExploreItem"] = new[] { (0, new[] { "ItemPool" }) },
+        ["Story.Action_Story"] = new[] { (0, new[] { "Story" }) },
+        ["Story.Action_Fight"] = new[] { (0, new[] { "Enemy" }) },
+        ["Story.Action_FightChallenge"] = new[] { (0, new[] { "Enemy" }) },
+        ["Story.Action_GetItem"] = new[] { (0, Items) },
+        ["Story.Action_ShowShop"] = new[] { (0, new[] { "ItemPool" }) },
+        ["Story.Action_PayBox"] = new[] { (0, new[] { "ItemBox" }), (2, new[] { "Story" }), (3, new[] { "Story" }), (4, new[] { "Story" }) },
+        ["Story.Action_IsUnlockMap"] = new[] { (0, new[] { "Map" }), (1, new[] { "Story" }), (2, new[] { "Story" }) },
+        ["Story.Action_AwardAd"] = new[] { (1, new[] { "Story" }), (2, new[] { "Story" }) },
+        ["Story.Action_RunButtonAction"] = new[] { (0, new[] { "ButtonAction" }) },
+        ["Story.Action_UnlockSkill"] = new[] { (0, new[] { "SkillPool" }) },
+        ["Story.Action_RemoveExpendSkill"] = new[] { (0, new[] { "Skill" }) },
+    };
+
+    /// <summary>Rows named inside the scripts of actions, map buttons and stories exist.</summary>
+    private static void ScriptReferences(Ctx c)
+    {
+        var tables = c.Tables;
+        void Walk(ContentTables.Table t, int line, string col, ActionParser entry, int depth)
+        {
+            if (depth > ActionParser.MaxDepth) return;
+            var args = entry.ActionArgs ?? Array.Empty<object>();
+            void Need(int id, string[] targets, string what)
+            {
+                if (id == -1 && targets.Contains("Story")) return;
+                if (!targets.Any(x => tables.Has(x, id)))
+                    c.Err(t, line, col, $"'{entry.ActionName}' {what}: {id} is no row of {string.Join(" or ", targets)}");
+            }
+            if (entry.ActionName == "Action_GetItem")
+            {
+                // One item id, two ids a and b (any of a to b), or three and more ids.
+                var ids = args.OfType<int>().ToList();
+                if (ids.Count == 2 && ids[1] - (long)ids[0] is >= 0 and <= 1000)
+                    ids = Enumerable.Range(ids[0], ids[1] - ids[0] + 1).ToList();
+                foreach (int id in ids) Need(id, Items, "item");
+            }
+            else if (ScriptRefs.TryGetValue(entry.ActionName, out var refs))
+                foreach (var (i, targets) in refs)
+                    if (i < args.Length && args[i] is int id) Need(id, targets, $"argument {i + 1}");
+            foreach (var nested in args.OfType<ActionParser>()) Walk(t, line, col, nested, depth + 1);
+        }
+        void Scripts(string table, string col, Func<object, string> cell)
+        {
+            var t = tables[table];
+            int i = t.Schema.Columns.Select(x => x.Name).ToList().IndexOf(col);
+            foreach (var e in t.Rows)
+            {
+                List<ActionParser> entries;
+                try { entries = ActionReader.ReadActionParsers(cell(e.Row), true); }
+                catch (Exception ex) when (ex is FormatException or OverflowException) { continue; }   // reported by the syntax check
+                foreach (var entry in entries) Walk(t, e.Line, col, entry, 1);
+            }
+        }
+
+        var actions = tables["Action"];
+        foreach (var e in actions.Rows)
+        {
+            var row = (RofActionRow)e.Row;
+            ActionParser entry;
+            try { entry = ActionParser.CreateAction(row.Type, row.Arg, true); }
+            catch (Exception ex) when (ex is FormatException or OverflowException)
+            {
+                c.Err(actions, e.Line, "Arg", ex.Message);
+                continue;
+            }
+            Walk(actions, e.Line, "Arg", entry, 1);
+        }
+        Scripts("ButtonAction", "EventAction", r => ((RofButtonActionRow)r).EventAction);
+        Scripts("Story", "MenuAction", r => ((RofStoryRow)r).MenuAction);
+        Scripts("Story", "TextAction", r => ((RofStoryRow)r).TextAction);
+        Scripts("Story", "CloaseAction", r => ((RofStoryRow)r).CloaseAction);
     }
 
     private static void StoryChains(Ctx c)

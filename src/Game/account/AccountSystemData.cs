@@ -79,4 +79,56 @@ public class AccountSystemData
         reset |= FreeDieEnhanceCount.CheckTime(now, 2);
         if (reset) Account.Instance.Save(SaveData.System);
     }
+
+    // ---------------------------------------------------------------- level histories
+
+    /// <summary>Records one ended threat run of the level; a win also feeds its achievement counter. The caller saves.</summary>
+    public void LogThreatModel(int code, bool won) => LogModel(ThreatModelGameLog, AchievementCode.CompleteThreat, code, won);
+
+    /// <summary>Records one ended story run of the level; a win also feeds its achievement counter. The caller saves.</summary>
+    public void LogStoryModel(int code, bool won) => LogModel(StoryModelGameLog, AchievementCode.CompleteStory, code, won);
+
+    // The history is counted before the achievement check, whose save then already holds it.
+    private static void LogModel(LiteDictionary<int, GameHistoryLog> logs, AchievementCode achievement, int code, bool won)
+    {
+        if (!logs.TryGetValue(code, out var history) || history == null)
+        {
+            history = new GameHistoryLog();
+            logs[code] = history;
+        }
+        history.Log(won);
+        if (won) AchievementMgr.Instance.Push(achievement, 1, code);
+    }
+
+    public bool HasCompleteThreatModel(int code) => HasWin(ThreatModelGameLog, code);
+
+    public bool HasCompleteStoryModel(int code) => HasWin(StoryModelGameLog, code);
+
+    private static bool HasWin(LiteDictionary<int, GameHistoryLog> logs, int code) =>
+        logs.TryGetValue(code, out var history) && history != null && history.SuccessCount > 0;
+
+    /// <summary>Threat levels below 2 are always selectable; level n from 2 up once level n − 1 has been won.</summary>
+    public bool HasShowThreatModel(int code) => code < 2 || HasCompleteThreatModel(code - 1);
+
+    /// <summary>
+    /// Moves the obsolete win lists into the histories, as won runs in list order, empties them and, when
+    /// either held codes, saves all three groups.
+    /// </summary>
+    public void OldDataCheck()
+    {
+        bool moved = false;
+        if (ThreatModelLog.Count > 0)
+        {
+            foreach (var code in ThreatModelLog.ToArray()) LogThreatModel(code, true);
+            ThreatModelLog.Clear();
+            moved = true;
+        }
+        if (StoryModelLog.Count > 0)
+        {
+            foreach (var code in StoryModelLog.ToArray()) LogStoryModel(code, true);
+            StoryModelLog.Clear();
+            moved = true;
+        }
+        if (moved) Account.Instance.Save();
+    }
 }

@@ -3,20 +3,39 @@ namespace Game;
 /// <summary>
 /// Permanent levels of one character's attributes: a player character (type 0, a player-table id) or,
 /// for one fight, an enemy (type 1, an enemy-table id). The level map always holds the seven attributes.
+/// The growth row (the player row's enhanceGrowth or the enemy row's enhanceConfigId) says what a level is worth.
 /// </summary>
 public class EnhanceData : IEnhanceLevels
 {
+    public const int PlayerActor = 0;
+    public const int EnemyActor = 1;
+
     [JaskoSerialize] private LiteDictionary<ActorAttributeType, ENumber>? _enhanceUnits;
     [JaskoSerialize] private int _playerId;
     [JaskoSerialize] private bool _unLockDefaultSkill;
     [JaskoSerialize] private int _actorType;
 
+    // Read from the tables on first use and kept; never saved. A base HP of 0 means not read yet.
+    private int _baseHp;
+    private RofEnhanceGrowthRow? _enhance;
+
     public static EnhanceData Create(int playerId, int actorType) => new()
     {
-        _enhanceUnits = NewUnits(),
+        _enhanceUnits = EnhanceUnitMap.NewUnits(),
         _playerId = playerId,
         _actorType = actorType,
     };
+
+    /// <summary>
+    /// A new enemy record with the levels of the level's enemy configuration for the tier (0 normal,
+    /// 1 boss, 2 final boss); all levels 0 without a configuration.
+    /// </summary>
+    public static EnhanceData CreateEnemy(int enemyId, EnhanceLevelConfig? config, int tier)
+    {
+        var record = Create(enemyId, EnemyActor);
+        config?.RefreshEnhanceData(record, tier);
+        return record;
+    }
 
     public int PlayerId => _playerId;
     public int ActorType => _actorType;
@@ -25,37 +44,95 @@ public class EnhanceData : IEnhanceLevels
     public void UnLockSkill() => _unLockDefaultSkill = true;
 
     /// <summary>The level map; a record read with an empty or absent map gets the seven attributes at 0.</summary>
-    public LiteDictionary<ActorAttributeType, ENumber> EnhanceUnits
+    public LiteDictionary<ActorAttributeType, ENumber> EnhanceUnits => EnhanceUnitMap.Ensure(ref _enhanceUnits);
+
+    public int GetEnhanceLevel(ActorAttributeType attribute) => EnhanceUnits.GetLevel(attribute);
+
+    public int TotalEnhanceLevel => EnhanceUnits.TotalLevel();
+
+    /// <summary>Sets one level (a negative level is 0); a key the map does not hold is ignored.</summary>
+    public void SetEnhance(ActorAttributeType attribute, int level) => EnhanceUnits.SetLevel(attribute, level);
+
+    /// <summary>Adds to one level, never below 0.</summary>
+    public void AppendEnhance(ActorAttributeType attribute, int amount) => EnhanceUnits.AppendLevel(attribute, amount);
+
+    /// <summary>Sets every level to 0 and returns the total before.</summary>
+    public int ClearEnhance() => EnhanceUnits.ClearLevels();
+
+    // ---------------------------------------------------------------- worth of the levels
+
+    /// <summary>The growth row of this record; null when the character's row or its growth row is missing.</summary>
+    public RofEnhanceGrowthRow? RofEnhanceGrowthRow
     {
         get
         {
-            if (_enhanceUnits == null || _enhanceUnits.Count == 0) _enhanceUnits = NewUnits();
-            return _enhanceUnits;
+            if (_enhance != null) return _enhance;
+            var rof = RofManager.Instance;
+            int? id = _actorType == PlayerActor
+                ? rof.RofPlayerTable?.GetDataByID(_playerId)?.enhanceGrowth
+                : rof.RofEnemyTable?.GetDataByID(_playerId)?.enhanceConfigId;
+            if (id is { } growthId) _enhance = rof.RofEnhanceGrowthTable?.GetDataByID(growthId);
+            return _enhance;
         }
     }
 
-    public int GetEnhanceLevel(ActorAttributeType attribute) =>
-        EnhanceUnits.TryGetValue(attribute, out var level) ? level.Read() : 0;
+    /// <summary>The worth of one level; CRIT as a fraction.</summary>
+    public float GetAttributeUnitValue(ActorAttributeType attribute) => EnhanceGrowth.UnitValue(RofEnhanceGrowthRow, attribute);
 
-    public int TotalEnhanceLevel => EnhanceUnits.Values.Sum(level => level.Read());
+    public float GetAttributeTotalValue(ActorAttributeType attribute) =>
+        EnhanceGrowth.TotalValue(RofEnhanceGrowthRow, attribute, GetEnhanceLevel(attribute));
 
-    /// <summary>Sets one level; a key the map does not hold is ignored.</summary>
-    public void SetEnhance(ActorAttributeType attribute, int level)
+    public int GetAttributeTotalValueInt32(ActorAttributeType attribute) =>
+        EnhanceGrowth.TotalValueInt32(RofEnhanceGrowthRow, attribute, GetEnhanceLevel(attribute));
+
+    /// <summary>What the attribute's levels add to the fighter's block (see <see cref="EnhanceGrowth.BonusValue"/>).</summary>
+    public float GetAttributeBonusValue(ActorAttributeType attribute) =>
+        EnhanceGrowth.BonusValue(RofEnhanceGrowthRow, attribute, GetEnhanceLevel(attribute));
+
+    // ---------------------------------------------------------------- base values of the character's row
+
+    /// <summary>The row's HP; 0 without a row.</summary>
+    public int BaseHp
     {
-        if (EnhanceUnits.TryGetValue(attribute, out var holder)) holder.Write(level);
+        get
+        {
+            if (_baseHp == 0) _baseHp = BaseRow()?.HP ?? 0;
+            return _baseHp;
+        }
     }
 
-    /// <summary>Adds to one level, never below 0.</summary>
-    public void AppendEnhance(ActorAttributeType attribute, int amount)
+    /// <summary>
+    /// The character row's value of the attribute, as the enhancement screen shows it next to the unit value:
+    /// HP, ATK, ATKspeed, AP, DEF, MgicDef, and CRIT as a fraction (the row's percent × 0.01).
+    /// </summary>
+    public float GetAttributeBaseValue(ActorAttributeType attribute)
     {
-        if (EnhanceUnits.TryGetValue(attribute, out var holder)) holder.Add(amount);
+        if (attribute == ActorAttributeType.HP) return BaseHp;
+        var row = BaseRow();
+        if (row == null) return 0f;
+        return attribute switch
+        {
+            ActorAttributeType.ATK => row.Value.ATK,
+            ActorAttributeType.ATKS => row.Value.ATKS,
+            ActorAttributeType.AP => row.Value.AP,
+            ActorAttributeType.DEF => row.Value.DEF,
+            ActorAttributeType.MDEF => row.Value.MDEF,
+            ActorAttributeType.CRIT => row.Value.DIRT * 0.01f,
+            _ => 0f,
+        };
     }
 
-    /// <summary>The seven attributes, in order, each at level 0.</summary>
-    internal static LiteDictionary<ActorAttributeType, ENumber> NewUnits()
+    private readonly record struct BaseFigures(int HP, int ATK, int ATKS, int AP, int DEF, int MDEF, int DIRT);
+
+    private BaseFigures? BaseRow()
     {
-        var units = new LiteDictionary<ActorAttributeType, ENumber>();
-        foreach (var type in Enum.GetValues<ActorAttributeType>()) units.Add(type, new ENumber(0));
-        return units;
+        var rof = RofManager.Instance;
+        if (_actorType == PlayerActor)
+        {
+            var p = rof.RofPlayerTable?.GetDataByID(_playerId);
+            return p == null ? null : new BaseFigures(p.HP, p.ATK, p.ATKspeed, p.AP, p.DEF, p.MgicDef, p.DIRT);
+        }
+        var e = rof.RofEnemyTable?.GetDataByID(_playerId);
+        return e == null ? null : new BaseFigures(e.HP, e.ATK, e.ATKspeed, e.AP, e.DEF, e.MgicDef, e.DIRT);
     }
 }

@@ -10,23 +10,6 @@ public interface IRofByteSource
     void Release(string localPath);
 }
 
-/// <summary>Table files from a folder on disk (the builder's output, for tools and benchmarks).</summary>
-public sealed class FolderRofSource : IRofByteSource
-{
-    private readonly string _root;
-    public FolderRofSource(string root) => _root = root;
-
-    public byte[]? Load(string localPath)
-    {
-        var path = Path.Combine(_root, localPath);
-        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
-    }
-
-    public void Release(string localPath) { }
-}
-
 /// <summary>Table files held in memory: for tests that build their own tables.</summary>
 public sealed class MemoryRofSource : IRofByteSource
 {

@@ -83,6 +83,4 @@ public sealed class LanguageManager : MgrBase<LanguageManager>
     public void Regist(ILanguageText label) => _languageTexts.Add(label);
 
     public void UnRegist(ILanguageText label) => _languageTexts.Remove(label);
-
-    internal IReadOnlyList<ILanguageText> Registered => _languageTexts;
 }

@@ -95,8 +95,8 @@ public static class RofCells
 }
 
 /// <summary>
-/// An explore window: "-1" (any progress), a single number n (only n), or "a,b" (a ≤ p ≤ b, b = -1 open).
-/// A caller's progress of -1 ignores every window.
+/// An explore window: "-1" (any progress), a single number n (only n), or "a,b" (a ≤ p ≤ b; -1 leaves
+/// that end open). A caller's progress of -1 ignores every window.
 /// </summary>
 public readonly record struct ExploreWindow(int Min, int Max)
 {
@@ -107,15 +107,27 @@ public readonly record struct ExploreWindow(int Min, int Max)
     {
         if (text == null || text.Trim() == "-1") return Any;
         var parts = text.Split(',');
-        if (parts.Length == 1 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-            return new ExploreWindow(n, n);
-        if (parts.Length >= 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int a)
-            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int b))
-            return new ExploreWindow(a, b);
-        Log.Error($"探索条件无法读取：{text}");
-        return new ExploreWindow(int.MaxValue, int.MaxValue);
+        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int a))
+        {
+            Log.Error($"探索条件无法读取：{text}");
+            return new ExploreWindow(int.MaxValue, int.MaxValue);
+        }
+        // Only exactly two numbers make a range; anything else is the first number alone.
+        if (parts.Length == 2)
+        {
+            if (int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int b))
+                return new ExploreWindow(a, b);
+            Log.Error($"探索条件无法读取：{text}");
+            return new ExploreWindow(int.MaxValue, int.MaxValue);
+        }
+        return new ExploreWindow(a, a);
     }
 
-    public bool Admits(int progress) =>
-        progress == -1 || Min == -1 || (Min <= progress && (Max == -1 || progress <= Max));
+    public bool Admits(int progress)
+    {
+        if (progress == -1) return true;
+        if (Max == -1) return Min == -1 || Min <= progress;
+        if (Min == -1) return progress <= Max;
+        return Min <= progress && progress <= Max;
+    }
 }

@@ -104,6 +104,4 @@ public static class RofSchema
         Enemy, EnemyPool, Story, Buff, Skill, Player, SkillPool, ButtonActionPool, PropertyGrowth,
         Achievement, EnhanceGrowth, ItemBox,
     };
-
-    public static IRofTableSchema? Find(string tableName) => All.FirstOrDefault(t => t.TableName == tableName);
 }

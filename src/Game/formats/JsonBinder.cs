@@ -25,7 +25,7 @@ internal static class JsonBinder
             {
                 if (!info.KeyType!.IsAssignableFrom(typeof(string)))
                     throw new ArgumentException("JSON object keys are texts; cannot fill a map keyed by " + info.KeyType.Name);
-                var map = (IDictionary)Activator.CreateInstance(type)!;
+                var map = (IDictionary)Activator.CreateInstance(info.Type)!;
                 foreach (var (key, v) in node.ObjectDict)
                     map[unescape ? JsonScalar.Unescape(key) : key] = Member(v, info.ElementType!, unescape, depth);
                 return map;
@@ -33,7 +33,7 @@ internal static class JsonBinder
             case JsonKind.Enum:
             {
                 object? raw = node.ObjectDict.TryGetValue("value__", out object? v) ? v : 0;
-                return Enum.ToObject(type, JsonScalar.ChangeType(raw, Enum.GetUnderlyingType(type))!);
+                return Enum.ToObject(info.Type, JsonScalar.ChangeType(raw, Enum.GetUnderlyingType(info.Type))!);
             }
             default:
             {
@@ -57,7 +57,7 @@ internal static class JsonBinder
         List<object?> items = node.ArrayObject;
         IList result = info.Kind == JsonKind.Array
             ? Array.CreateInstance(element, items.Count)
-            : (IList)Activator.CreateInstance(type)!;
+            : (IList)Activator.CreateInstance(info.Type)!;
         for (int i = 0; i < items.Count; i++)
         {
             object? v = items[i] switch
@@ -87,7 +87,7 @@ internal static class JsonBinder
     static object? Convert(object? v, Type type, bool unescape)
     {
         // A character is written as a quoted text; it may have been escaped.
-        if (unescape && type == typeof(char) && v is string s) v = JsonScalar.Unescape(s);
+        if (unescape && v is string s && (type == typeof(char) || type == typeof(char?))) v = JsonScalar.Unescape(s);
         return JsonScalar.ChangeType(v, type);
     }
 

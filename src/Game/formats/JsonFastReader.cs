@@ -254,7 +254,7 @@ internal sealed class JsonFastReader
         return Enum.ToObject(info.Type, JsonScalar.ChangeType(raw, Enum.GetUnderlyingType(info.Type))!);
     }
 
-    object MemberNumber() => Span.Contains('.') ? JsonToken.ParseReal(Span) : JsonToken.ParseWhole(Span);
+    object MemberNumber() => JsonToken.NumberValue(Span);
 
     /// <summary>A member value for a field or a map value of type T: a node bound to T, or a typed scalar converted.</summary>
     public T ReadMember<T>(JsonTypeInfo info, bool nullIsDefault)
@@ -268,7 +268,7 @@ internal sealed class JsonFastReader
                 if (v is null)
                 {
                     // A field takes its default; a map of a value type refuses it.
-                    if (!nullIsDefault && typeof(T).IsValueType) throw new Unsupported();
+                    if (!nullIsDefault && default(T) is not null) throw new Unsupported();
                     return default!;
                 }
                 return (T)v;
@@ -281,7 +281,7 @@ internal sealed class JsonFastReader
             case TokenType.BOOL:
                 return JsonFastScalar.FromBool<T>(_bool);
             case TokenType.NULL:
-                if (typeof(T).IsValueType) throw new Unsupported();
+                if (default(T) is not null) throw new Unsupported();
                 return default!;
             default:
                 throw new Unsupported();
@@ -299,10 +299,10 @@ internal sealed class JsonFastReader
                 object? v = _type == TokenType.START_OBJ ? ReadObject(info) : ReadArray(info);
                 if (v is null)
                 {
-                    if (typeof(T).IsValueType) throw new Unsupported();
+                    if (default(T) is not null) throw new Unsupported();
                     return default!;
                 }
-                if (typeof(T) != typeof(object) && v.GetType() != typeof(T)) throw new Unsupported();
+                if (typeof(T) != typeof(object) && v.GetType() != info.Type) throw new Unsupported();
                 return (T)v;
             }
             case TokenType.NUMBER:
@@ -311,7 +311,7 @@ internal sealed class JsonFastReader
             case TokenType.BOOL:
                 return JsonFastScalar.FromRaw<T>(_bool ? JsonToken.TRUE : JsonToken.FALSE);
             case TokenType.NULL:
-                if (typeof(T).IsValueType) throw new Unsupported();
+                if (default(T) is not null) throw new Unsupported();
                 return default!;
             default:
                 throw new Unsupported();

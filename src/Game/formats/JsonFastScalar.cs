@@ -59,7 +59,7 @@ internal static class JsonFastScalar
         if (typeof(T) == typeof(sbyte)) return (T)(object)sbyte.Parse(raw, NumberStyles.Integer, Invariant);
         if (typeof(T) == typeof(ulong)) return (T)(object)ulong.Parse(raw, NumberStyles.Integer, Invariant);
         string s = raw.ToString();
-        if (typeof(T) == typeof(char)) s = JsonScalar.Unescape(s);
+        if (typeof(T) == typeof(char) || typeof(T) == typeof(char?)) s = JsonScalar.Unescape(s);
         return Boxed<T>(s);
     }
 

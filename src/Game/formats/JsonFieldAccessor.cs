@@ -63,10 +63,6 @@ internal sealed class JsonFieldAccessor<TField> : JsonFieldAccessor
         _set = set.CreateDelegate<Action<object, TField>>();
     }
 
-    public TField Get(object owner) => _get(owner);
-
-    public void Set(object owner, TField value) => _set(owner, value);
-
     public override object? GetBoxed(object owner) => _get(owner);
 
     public override void SetBoxed(object owner, object? value) => _set(owner, value is null ? default! : (TField)value);

@@ -15,6 +15,12 @@ internal static class JsonScalar
     public static object? ChangeType(object? value, Type type)
     {
         if (type == typeof(object)) return value;
+        if (Nullable.GetUnderlyingType(type) is Type underlying)
+        {
+            // A nullable value takes absent as absent and anything else as its underlying type.
+            if (value is null) return null;
+            type = underlying;
+        }
         if (value is null)
         {
             if (type.IsValueType) throw new InvalidCastException("null cannot become " + type.Name);

@@ -274,11 +274,12 @@ internal sealed class JsonTextWriter : IDisposable
     }
 
     // A real with a whole value is written without "."; the reader takes that as a 64-bit whole number,
-    // so one outside that range gets ".0".
+    // so one outside that range gets ".0", and so does -0, which as a whole number would lose its sign.
     void AppendWhole(ReadOnlySpan<char> s)
     {
         Append(s);
-        if (s.Length >= 19 && !s.Contains('.') && !long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+        if (s.Length >= 19 && !s.Contains('.') && !long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            || s.SequenceEqual("-0"))
             Append(".0");
     }
 }

@@ -41,13 +41,23 @@ public readonly struct JsonToken
     /// <summary>The typed scalar of the token, as an object member holds it.</summary>
     public object? GetTokenObject() => mType switch
     {
-        TokenType.NUMBER => Span.Contains('.') ? (object)ParseReal(Span) : ParseWhole(Span),
+        TokenType.NUMBER => NumberValue(Span),
         TokenType.NULL => null,
         TokenType.BOOL => Span.SequenceEqual(TRUE),
         TokenType.STRING or TokenType.START_ARR or TokenType.END_ARR or TokenType.START_OBJ or TokenType.END_OBJ
             or TokenType.COMMA or TokenType.COLON or TokenType.END_DOC => mValue,
         _ => throw new ArgumentException("unknown token type " + (int)mType),
     };
+
+    /// <summary>A number token's value: a real when it holds ".", else a 64-bit whole number.</summary>
+    internal static object NumberValue(ReadOnlySpan<char> s)
+    {
+        if (s.Contains('.')) return ParseReal(s);
+        if (long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long whole)) return whole;
+        // Unsigned values above the signed range are written as plain digits too.
+        if (ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out ulong wide)) return wide;
+        return ParseWhole(s);
+    }
 
     internal static long ParseWhole(ReadOnlySpan<char> s) => long.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
 

@@ -83,8 +83,10 @@ internal sealed class JsonTypeInfo
         Ops = (JsonContainerOps)Activator.CreateInstance(typeof(JsonListOps<>).MakeGenericType(ElementType))!;
     }
 
+    /// <summary>The type's info; a nullable value type binds as its underlying type.</summary>
     public static JsonTypeInfo Get(Type type) =>
-        Cache.TryGetValue(type, out JsonTypeInfo? info) ? info : Cache.GetOrAdd(type, t => new JsonTypeInfo(t));
+        Cache.TryGetValue(type, out JsonTypeInfo? info) ? info
+        : Cache.GetOrAdd(type, t => Nullable.GetUnderlyingType(t) is Type u ? Get(u) : new JsonTypeInfo(t));
 
     /// <summary>The field walk of the type, for records and for anything bound as one.</summary>
     public RecordShape Shape => _shape ??= new RecordShape(Type);

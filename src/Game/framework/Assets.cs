@@ -8,7 +8,7 @@ namespace Game;
 /// dependencies, hands out reference-counted requests, loads scenes with held activation, and each
 /// frame (as the component of the kept object "Assets") unloads what nobody holds any more.
 /// </summary>
-public class Assets : Behaviour
+public partial class Assets : Behaviour
 {
     public const string ManifestAsset = "Assets/Manifest.asset";
     public static readonly string Extension = AssetBundle.Extension;
@@ -100,7 +100,7 @@ public class Assets : Behaviour
         _onInited = null;
         if (cb == null) return;
         try { cb(ok); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { AssetsLog.Exception(e); }
     }
 
     internal static void OnManifestFailed(string error)
@@ -257,6 +257,12 @@ public class Assets : Behaviour
             return null;
         }
         assetBundleName = RemapVariantName(assetBundleName);
+        // Bundle names come from the manifest and become file paths: they must stay inside the bundle folders.
+        if (!VFile.IsSafeName(assetBundleName))
+        {
+            AssetsLog.Error("unsafe bundle name: " + assetBundleName);
+            return null;
+        }
         var url = GetDataPath(assetBundleName) + assetBundleName;
         if (_bundles.TryGetValue(url, out var existing))
         {
@@ -382,7 +388,7 @@ public class Assets : Behaviour
         request.completed = null;
         if (cb == null) return;
         try { cb(request); }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e) { AssetsLog.Exception(e); }
     }
 
     internal static void UpdateBundles()
@@ -415,6 +421,11 @@ public class Assets : Behaviour
         UnloadUnreachedBundles();
     }
 
+    // Scratch of the unload sweep, kept between frames so that the pass allocates nothing.
+    private static readonly Dictionary<BundleRequest, int> _incoming = new();
+    private static readonly HashSet<BundleRequest> _reached = new();
+    private static readonly Stack<BundleRequest> _toVisit = new();
+
     /// <summary>
     /// Unloads every finished bundle that no outside holder reaches. A bundle's count holds one reference
     /// per bundle that depends on it; the rest are outside holders (requests, callers). Bundles kept only
@@ -423,33 +434,38 @@ public class Assets : Behaviour
     private static void UnloadUnreachedBundles()
     {
         if (_bundles.Count == 0) return;
-        var incoming = new Dictionary<BundleRequest, int>();
+        _incoming.Clear();
+        _reached.Clear();
         foreach (var bundle in _bundles.Values)
             foreach (var dep in bundle.dependencies)
-                incoming[dep] = incoming.GetValueOrDefault(dep) + 1;
-        var live = new HashSet<BundleRequest>();
-        var stack = new Stack<BundleRequest>();
+                _incoming[dep] = _incoming.GetValueOrDefault(dep) + 1;
         foreach (var bundle in _bundles.Values)
         {
             bundle.IsUnused();
-            if (bundle.isDone && bundle.refCount - incoming.GetValueOrDefault(bundle) < 1) continue;
-            if (live.Add(bundle)) stack.Push(bundle);
+            if (bundle.isDone && bundle.refCount - _incoming.GetValueOrDefault(bundle) < 1) continue;
+            if (_reached.Add(bundle)) _toVisit.Push(bundle);
         }
-        while (stack.Count > 0)
-            foreach (var dep in stack.Pop().dependencies)
-                if (live.Add(dep)) stack.Push(dep);
-        if (live.Count == _bundles.Count) return;
-        foreach (var bundle in _bundles.Values.ToArray())
+        while (_toVisit.Count > 0)
+            foreach (var dep in _toVisit.Pop().dependencies)
+                if (_reached.Add(dep)) _toVisit.Push(dep);
+        if (_reached.Count < _bundles.Count)
         {
-            if (live.Contains(bundle)) continue;
-            foreach (var dep in bundle.dependencies) dep.Release();
-            bundle.dependencies.Clear();
-            bundle.Unload();
-            _bundles.Remove(bundle.url);
-            _loadingBundles.Remove(bundle);
-            _toloadBundles.Remove(bundle);
-            AssetsLog.Info("UnloadBundle: " + bundle.url);
+            foreach (var bundle in _bundles.Values)
+                if (!_reached.Contains(bundle)) _unusedBundles.Add(bundle);
+            foreach (var bundle in _unusedBundles)
+            {
+                foreach (var dep in bundle.dependencies) dep.Release();
+                bundle.dependencies.Clear();
+                bundle.Unload();
+                _bundles.Remove(bundle.url);
+                _loadingBundles.Remove(bundle);
+                _toloadBundles.Remove(bundle);
+                AssetsLog.Info("UnloadBundle: " + bundle.url);
+            }
+            _unusedBundles.Clear();
         }
+        _incoming.Clear();
+        _reached.Clear();
     }
 
     /// <summary>Forgets every request and bundle (tests and a fresh start).</summary>

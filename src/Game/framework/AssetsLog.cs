@@ -12,4 +12,7 @@ internal static class AssetsLog
     public static void Warning(string text) => Log.Warning(Format(text));
 
     public static void Error(string text) => Log.Error(Format(text));
+
+    public static void Exception(Exception e) =>
+        Log.Write(LogLevel.Error, Format(e.GetType().FullName + ": " + e.Message), e.StackTrace ?? "");
 }

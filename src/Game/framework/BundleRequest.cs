@@ -22,19 +22,22 @@ public class BundleRequest : AssetRequest
         loadState = LoadState.Unload;
     }
 
-    /// <summary>This bundle and every bundle it depends on, directly or not, once each.</summary>
-    internal IEnumerable<BundleRequest> WithAllDependencies()
+    private BundleRequest[]? _withDependencies;
+
+    /// <summary>
+    /// This bundle first, then every bundle it depends on, directly or not, once each. Worked out on first
+    /// use and kept: a bundle's dependencies are all in place once the call that loaded it returns, and
+    /// they stay while it is loaded. Polled every frame during loads, so it must not allocate.
+    /// </summary>
+    internal BundleRequest[] WithAllDependencies()
     {
+        if (_withDependencies != null) return _withDependencies;
+        var all = new List<BundleRequest> { this };
         var seen = new HashSet<BundleRequest> { this };
-        var stack = new Stack<BundleRequest>();
-        stack.Push(this);
-        while (stack.Count > 0)
-        {
-            var node = stack.Pop();
-            yield return node;
-            foreach (var dep in node.dependencies)
-                if (seen.Add(dep)) stack.Push(dep);
-        }
+        for (int i = 0; i < all.Count; i++)
+            foreach (var dep in all[i].dependencies)
+                if (seen.Add(dep)) all.Add(dep);
+        return _withDependencies = all.ToArray();
     }
 }
 
@@ -106,15 +109,5 @@ public class BundleAsyncRequest : BundleRequest
         var op = _operation;
         _operation = null;
         if (op != null) op.Completed += o => ((AssetBundleCreateRequest)o).AssetBundle?.Unload(true);
-    }
-}
-
-/// <summary>A bundle fetched from a web address. Web loading of bundles is not offered: it fails as a value.</summary>
-public class WebBundleRequest : BundleRequest
-{
-    public override void Load()
-    {
-        error = "unable to load assetBundle:" + url + " (web bundles are not supported)";
-        loadState = LoadState.Loaded;
     }
 }

@@ -39,5 +39,13 @@ public sealed class CameraGroup : Behaviour
         return byRole;
     }
 
+    /// <summary>The render data that draws for the camera of that role: the game's for the base cameras, the UI's
+    /// for the UI cameras; null when the group has no such camera.</summary>
+    public RenderData? GetRendererData(CameraType type)
+    {
+        if (GetCamera(type) == null) return null;
+        return type is CameraType.Ui or CameraType.UiEffect ? RenderPipeline.UI : RenderPipeline.Game;
+    }
+
     private static void Reset() => _instance = null;
 }

@@ -49,29 +49,10 @@ public static class FileHelper
     }
 
     /// <summary>The same atomic write, done asynchronously; the task carries any failure.</summary>
-    public static async Task WriteFileAsync(string folder, string name, byte[] bytes)
+    public static Task WriteFileAsync(string folder, string name, byte[] bytes)
     {
         CreateDirectory(folder);
-        var path = Path.GetFullPath(Join(folder, name));
-        var temp = Path.Combine(Path.GetDirectoryName(path) ?? ".",
-            "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-        try
-        {
-            await using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None,
-                             4096, useAsync: true))
-            {
-                await stream.WriteAsync(bytes).ConfigureAwait(false);
-                await stream.FlushAsync().ConfigureAwait(false);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
+        return AtomicFile.WriteAllBytesAsync(Join(folder, name), bytes);
     }
 
     /// <summary>The whole file, or null when nothing of that path exists.</summary>

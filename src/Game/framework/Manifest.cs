@@ -35,5 +35,17 @@ public class Manifest
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 
-    public static Manifest? FromJson(string json) => JsonSerializer.Deserialize<Manifest>(json, Options);
+    /// <summary>The manifest of the JSON text; null when it has holes (a missing list, an empty entry),
+    /// which make it as unreadable as a missing one.</summary>
+    public static Manifest? FromJson(string json)
+    {
+        var m = JsonSerializer.Deserialize<Manifest>(json, Options);
+        if (m == null || m.activeVariants == null || m.dirs == null || m.assets == null || m.bundles == null) return null;
+        if (m.activeVariants.Contains(null!) || m.dirs.Contains(null!)) return null;
+        foreach (var a in m.assets)
+            if (a == null || a.name == null) return null;
+        foreach (var b in m.bundles)
+            if (b == null || b.name == null || b.deps == null) return null;
+        return m;
+    }
 }

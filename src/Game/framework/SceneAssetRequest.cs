@@ -42,7 +42,10 @@ public class SceneAssetRequest : AssetRequest
 
     public override void Unload()
     {
-        if (loadedScene != null && loadedScene.IsLoaded) SceneAssets.UnloadScene(loadedScene);
+        // A scene released for the next single scene stays until that one becomes active and replaces
+        // it: taking it down sooner would leave an empty scene for the whole held load.
+        bool nextIsComing = Assets.RunningScene != null && Assets.RunningScene != this;
+        if (loadedScene != null && loadedScene.IsLoaded && !nextIsComing) SceneAssets.UnloadScene(loadedScene);
         loadedScene = null;
         if (bundle != null)
         {

@@ -4,7 +4,7 @@ using Platform;
 namespace Game;
 
 /// <summary>Grid-plane position operations; isLocal works on the position relative to the parent.</summary>
-public static class TransformExtend
+public static partial class TransformExtend
 {
     private static Vector3 Get(Transform t, bool isLocal) => isLocal ? t.LocalPosition : t.Position;
 

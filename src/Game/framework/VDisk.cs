@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Game;
 
 /// <summary>
@@ -152,33 +154,23 @@ public class VDisk
         WriteContainer(name, folder, files);
     }
 
+    // Written atomically: a failure, or a crash mid-write, leaves the old container in place.
     private void WriteContainer(string path, string folder, List<VFile> records)
     {
-        var temp = path + ".tmp";
-        try
+        AtomicFile.Write(path, output =>
         {
-            using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var writer = new BinaryWriter(output);
+            writer.Write(records.Count);
+            foreach (var file in records) file.Serialize(writer);
+            foreach (var file in records)
             {
-                var writer = new BinaryWriter(output);
-                writer.Write(records.Count);
-                foreach (var file in records) file.Serialize(writer);
-                foreach (var file in records)
-                {
-                    using var input = new FileStream(Path.Combine(folder, file.name), FileMode.Open, FileAccess.Read, FileShare.Read);
-                    if (input.Length != file.len)
-                        throw new InvalidDataException($"{file.name} is {input.Length} bytes, its record says {file.len}");
-                    WriteStream(file.len, input, writer);
-                }
-                writer.Flush();
-                output.Flush(true);
+                using var input = new FileStream(Path.Combine(folder, file.name), FileMode.Open, FileAccess.Read, FileShare.Read);
+                if (input.Length != file.len)
+                    throw new InvalidDataException($"{file.name} is {input.Length} bytes, its record says {file.len}");
+                WriteStream(file.len, input, writer);
             }
-            File.Move(temp, path, true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { }
-            throw;
-        }
+            writer.Flush();
+        });
     }
 
     public void Clear()

@@ -181,8 +181,7 @@ public static class Versions
             container.len = stream.Length;
             container.hash = Utility.GetCRC32Hash(stream);
         }
-        var temp = catalogPath + ".tmp";
-        using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        Platform.AtomicFile.Write(catalogPath, output =>
         {
             var writer = new BinaryWriter(output);
             VFile.WriteText(writer, version.ToJson());
@@ -190,8 +189,6 @@ public static class Versions
             container.Serialize(writer);
             foreach (var file in disk.files) file.Serialize(writer);
             writer.Flush();
-            output.Flush(true);
-        }
-        File.Move(temp, catalogPath, true);
+        });
     }
 }

@@ -27,6 +27,7 @@ namespace Platform;
 public sealed class AssetBundle
 {
     public const string Magic = "HGB1";
+    private static readonly byte[] MagicBytes = Encoding.ASCII.GetBytes(Magic);
     public const int FormatVersion = 1;
     /// <summary>File extension of bundles.</summary>
     public const string Extension = ".bundle";
@@ -312,12 +313,13 @@ public sealed class AssetBundle
     {
         needMore = false;
         var r = new SpanReader(head);
+        // Checked before the retry below: a file that is no bundle is not read again in larger pieces.
+        if (head.Length < 8 || !head.AsSpan(0, 4).SequenceEqual(MagicBytes)) throw new InvalidDataException("not a bundle");
+        r.Position = 4;
+        int version = r.Int32();
+        if (version != FormatVersion) throw new InvalidDataException($"bundle format {version} is not {FormatVersion}");
         try
         {
-            var magic = r.Bytes(4);
-            if (!magic.SequenceEqual(Encoding.ASCII.GetBytes(Magic))) throw new InvalidDataException("not a bundle");
-            int version = r.Int32();
-            if (version != FormatVersion) throw new InvalidDataException($"bundle format {version} is not {FormatVersion}");
             var name = r.Text();
             int depCount = r.Count(1);
             var deps = new string[depCount];

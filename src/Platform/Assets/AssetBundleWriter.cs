@@ -61,16 +61,5 @@ public sealed class AssetBundleWriter
     }
 
     /// <summary>Writes the bundle to a file atomically (temporary file, then rename).</summary>
-    public void WriteToFile(string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = path + ".tmp";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            Write(f);
-            f.Flush(true);
-        }
-        File.Move(temp, path, true);
-    }
+    public void WriteToFile(string path) => AtomicFile.Write(path, Write);
 }

@@ -29,6 +29,8 @@ public static class BuiltinResources
         get
         {
             if (_bundle != null && !_bundle.IsUnloaded) return _bundle;
+            // Built-in resources outlive bundle unloads: one closed from outside opens again.
+            if (_bundle != null) (_bundle, _tried) = (null, false);
             if (_tried) return null;
             _tried = true;
             var path = Path.Combine(Folder, FileName);

@@ -14,13 +14,10 @@ public static class AtomicFile
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> atomically. Throws on I/O failure; the old file is then untouched.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var (full, temp) = Prepare(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = OpenTemp(temp, async: false))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -33,6 +30,60 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>Writes whatever <paramref name="write"/> puts into the stream to <paramref name="path"/> atomically,
+    /// for files too large to build in memory first. A failure (of the writer too) leaves the old file untouched.</summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        var (full, temp) = Prepare(path);
+        try
+        {
+            using (var stream = OpenTemp(temp, async: false))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>The asynchronous form of <see cref="WriteAllBytes"/>; the task carries any failure.</summary>
+    public static async Task WriteAllBytesAsync(string path, ReadOnlyMemory<byte> bytes)
+    {
+        var (full, temp) = Prepare(path);
+        try
+        {
+            await using (var stream = OpenTemp(temp, async: true))
+            {
+                await stream.WriteAsync(bytes).ConfigureAwait(false);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    // The target's full path and a fresh temporary name beside it (same folder, so the rename stays on one disk).
+    private static (string Full, string Temp) Prepare(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        Directory.CreateDirectory(folder);
+        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        return (full, temp);
+    }
+
+    private static FileStream OpenTemp(string temp, bool async) =>
+        new(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, async);
 
     /// <summary>
     /// Renames a file that could not be read out of the way, never overwriting anything, and returns its new path

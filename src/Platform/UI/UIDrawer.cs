@@ -34,6 +34,9 @@ public sealed class UIDrawer : IDrawer
 
     public int MaxStrips { get; set; } = 256;
 
+    /// <summary>Sees every graphic draw first: may change its material or skip it (stencil masks set this).</summary>
+    public UIGraphicDrawFilter? DrawFilter { get; set; }
+
     public void Draw(IGraphicsBackend graphics)
     {
         var passes = UITraversal.Collect();
@@ -116,6 +119,7 @@ public sealed class UIDrawer : IDrawer
 
     internal void DrawGraphic(IGraphicsBackend g, Graphic graphic, float alpha, Material? material, in Matrix3x2 m)
     {
+        if (DrawFilter != null && !DrawFilter(g, graphic, ref material)) return;
         var mesh = graphic.BuildMesh();
         if (mesh.Count == 0) return;
         var tint = graphic.RendererColor;

@@ -40,3 +40,6 @@ public interface IUIDrawHook
     /// <summary>After the children.</summary>
     void AfterChildren(UIDrawContext context);
 }
+
+/// <summary>Looks at a graphic's draw before it is made: may change the material; false skips the draw.</summary>
+public delegate bool UIGraphicDrawFilter(IGraphicsBackend graphics, Graphic graphic, ref Material? material);

@@ -13,6 +13,7 @@ public static class GameTestReset
     {
         Engine.Reset();
         Host.Reset();
+        ServiceStandIns.Reset();
         SingletonResets.ResetAll();
         FileHelper.ResetRoot();
         AndroidUtils.ToastHost = new RecordingToastHost();

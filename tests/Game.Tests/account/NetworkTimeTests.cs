@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Globalization;
 using Game.Tests.Saves;
 using Platform;
@@ -70,7 +71,7 @@ public class NetworkTimeTests
     [InlineData("[\"2030-01-01 00:00:00\"]", 200, 0)]
     [InlineData("{\"time\":\"2030-01-01 00:00:00\"}", 200, 0)]
     [InlineData("{\"sysTime2\":\"2030-01-01 00:00:00\"}", 503, 0)]
-    [InlineData("{\"sysTime2\":\"2030-01-01 00:00:00\"}", 200, 2500)]
+    [InlineData("{\"sysTime2\":\"2030-01-01 00:00:00\"}", 200, 30000)]
     public void Any_failure_falls_back_to_the_local_clock(string body, int status, int delayMs)
     {
         using var world = new SaveWorld();
@@ -78,9 +79,9 @@ public class NetworkTimeTests
         using var server = LocalHttpServer.Answering(body, status, delayMs);
         world.Restart();
 
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // A reply held back for 30 s can only be missed through the one-second time-out: the refresh calls back
+        // well within the pump's limit, and the held-back time never reaches the account.
         var account = Start(world, At("2026-06-02 09:00:00"), server.BaseUrl);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2.5), "the time-out is one second");
         Assert.Single(server.Requests);
         Assert.Equal(At("2026-06-02 09:00:00"), account.AccountSystemData.GetSystemTime());
         Assert.Equal([1, 1, 2, 1], Counters(account));

@@ -120,6 +120,14 @@ public class AssetManagerTests : AssetLayerTest
         Assert.False(report.HasErrors);
         Assert.Contains(report.Warnings, w => w.Message.Contains("Assets/GameRes/Config/LevelConfig/Threat and Assets/GameRes/Config/LevelConfig/Threat2"));
 
+        // A sibling's sub-folder is caught too; the folder's own sub-folders are meant to come along.
+        Content("GameRes/Config/LevelConfig/Story/Main/s1.asset", "{}");
+        Content("GameRes/Config/LevelConfig/StoryExtra/Side/s2.asset", "{}");
+        Content("GameRes/Config/LevelConfig/Story/s0.asset", "{}");
+        report = Build();
+        Assert.Contains(report.Warnings, w => w.Message.Contains("Assets/GameRes/Config/LevelConfig/Story and Assets/GameRes/Config/LevelConfig/StoryExtra/Side"));
+        Assert.DoesNotContain(report.Warnings, w => w.Message.Contains("and Assets/GameRes/Config/LevelConfig/Story/Main"));
+
         Content("GameRes/A_B/C/x.asset", "{}");
         Content("GameRes/A/B_C/y.asset", "{}");
         report = Build();

@@ -103,6 +103,24 @@ public class BundleLayerTests : AssetLayerTest
     }
 
     [Fact]
+    public void A_failing_completion_callback_is_logged_in_the_layer_form_and_runs_once()
+    {
+        StandardContent();
+        Assert.True(Start());
+        var request = Assets.LoadAsset("Assets/GameRes/Config/Other.asset", typeof(object))!;
+        int calls = 0;
+        request.completed = _ =>
+        {
+            calls++;
+            throw new InvalidOperationException("boom");
+        };
+        using var log = new LogCapture();
+        Clock.RunFrames(2);
+        Assert.Equal(1, calls);
+        Assert.True(log.Contains(LogLevel.Error, "<color=orange>[Assets]System.InvalidOperationException: boom</color>"));
+    }
+
+    [Fact]
     public void A_bundle_that_lists_itself_is_loaded_once_and_goes_with_its_last_asset()
     {
         StandardContent();
@@ -152,6 +170,29 @@ public class BundleLayerTests : AssetLayerTest
     }
 
     [Fact]
+    public void The_released_scene_stays_in_place_until_the_next_one_is_activated()
+    {
+        StandardContent();
+        Assert.True(Start());
+        var init = Assets.LoadSceneAsync("Assets/GameRes/Scenes/InitScene.scene", false)!;
+        init.Active();
+        Assert.True(Wait(() => init.isDone));
+        var root = SceneManager.ActiveScene.RootObjects.Single();
+
+        var lobby = Assets.LoadSceneAsync("Assets/GameRes/Scenes/LobbyScene.scene", false)!;
+        Assert.True(Wait(() => lobby.progress >= 0.9f));
+        Clock.RunFrames(5); // the released request is unloaded meanwhile
+        Assert.DoesNotContain(init, Assets._scenes);
+        Assert.Equal("InitScene", SceneAssets.ActiveSceneName);
+        Assert.False(root.IsDestroyed);
+
+        lobby.Active();
+        Assert.True(Wait(() => lobby.isDone));
+        Assert.Equal("LobbyScene", SceneAssets.ActiveSceneName);
+        Assert.True(root.IsDestroyed);
+    }
+
+    [Fact]
     public void An_update_folder_copy_of_a_bundle_overrides_the_container()
     {
         StandardContent();
@@ -183,10 +224,27 @@ public class BundleLayerTests : AssetLayerTest
         Assert.Null(Assets.LoadSceneAsync("", false));
     }
 
+    [Fact]
+    public void A_manifest_bundle_name_that_leaves_the_folder_is_refused()
+    {
+        StandardContent();
+        Assert.True(Start());
+        // A real bundle outside the data folders that the name would reach.
+        new AssetBundleWriter("outside.bundle").AddText("Assets/GameRes/Config/Settings.asset", AssetKind.Config, "{}")
+            .WriteToFile(Path.Combine(Dir.Path, "outside.bundle"));
+        Assets._assetToBundles["Assets/GameRes/Config/Settings.asset"] = "../../outside.bundle";
+        using var log = new LogCapture();
+        var request = Assets.LoadAsset("Assets/GameRes/Config/Settings.asset", typeof(object))!;
+        Assert.Null(request.asset);
+        Assert.True(log.Contains(LogLevel.Error, "<color=orange>[Assets]unsafe bundle name: ../../outside.bundle</color>"));
+        Assert.Empty(Assets._bundles);
+    }
+
     [Theory]
     [InlineData("no manifest bundle")]
     [InlineData("no container")]
     [InlineData("damaged manifest")]
+    [InlineData("manifest with holes")]
     public void A_start_without_a_readable_manifest_reports_failure(string how)
     {
         StandardContent();
@@ -206,9 +264,16 @@ public class BundleLayerTests : AssetLayerTest
             Versions.BuildVersions(Dir.File("x"), new[] { "a.bundle" }, new AssetVersion());
             File.Copy(Path.Combine(Dir.File("x"), Versions.VFSDataname), container, true);
         }
+        if (how == "manifest with holes")
+        {
+            Directory.CreateDirectory(UpdateDir);
+            new AssetBundleWriter("manifest.bundle").AddText("Assets/Manifest.asset", AssetKind.Config,
+                "{\"dirs\":[\"Assets/GameRes/Config\"],\"assets\":[null],\"bundles\":null}", Manifest.TypeName)
+                .WriteToFile(Path.Combine(UpdateDir, "manifest.bundle"));
+        }
         using var log = new LogCapture();
         Assert.False(Start());
-        Assert.True(log.Contains(LogLevel.Error, how == "damaged manifest" ? "manifest == null" : "assetBundle == null"));
+        Assert.True(log.Contains(LogLevel.Error, how.Contains("manifest") && how != "no manifest bundle" ? "manifest == null" : "assetBundle == null"));
     }
 
     [Fact]

@@ -200,7 +200,8 @@ public class CatalogFormatTests : IDisposable
         var downloads = new List<VFile> { new() { name = "lost.bundle", len = 4, hash = "00000000" } };
         Assert.ThrowsAny<IOException>(() => Versions.UpdateDisk(_dir.File("gamedata.bin"), downloads));
         Assert.Equal(before, File.ReadAllBytes(_dir.File("gamedata.bin")));
-        Assert.False(File.Exists(_dir.File("gamedata.bin.tmp")));
+        // No temporary file is left behind.
+        Assert.DoesNotContain(Directory.GetFiles(_dir.Path), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     private static byte[] Container(params (string name, long len)[] records)

@@ -47,6 +47,9 @@ public class ContentConfigTests
         { "GameRes/Config/LevelConfig/defaultStory.asset", "\"Code\": 1", "\"Code\": 2", "BaseInfo.Code", "code 1" },
         { "GameRes/AlwaysRes/Config/GameConstOptions_final.asset", "\"_enemyExpendSkillPoolId\": \"90\"", "\"_enemyExpendSkillPoolId\": \"91\"", "_enemyExpendSkillPoolId", "91 is no row of SkillPool" },
         { "GameRes/AlwaysRes/Config/GameConstOptions_final.asset", "\"_maxLevel\": 20", "\"_maxLevel\": \"20\"", "_maxLevel", "whole number" },
+        { "GameRes/AlwaysRes/Config/GameConstOptions_final.asset", "{\"Key\": {\"value__\": 4}", "{\"Key\": {\"value__\": 3}", "_attributeTypeList", "no base value for MagicDefense" },
+        { "GameRes/Config/LevelConfig/Threat/Threat01.asset", "\"MapRowList\": [\n    0,", "\"MapRowList\": [", "MapRowList", "lists 5 map rows" },
+        { "GameRes/Config/LevelConfig/Threat/Threat01.asset", "\"MapRowList\": [\n    0,", "\"MapRowList\": [\n    5,", "MapRowList", "only region 5 is the final region" },
         { "GameRes/Config/EnhanceConfig/Threat1.asset", "\"value__\": 1", "\"value__\": 9", "NormalConfig[1].AttributeType", "ActorAttributeType" },
         { "Builtin/GameSettings.asset", "Range(1,3)", "Range(1,3),77", "defaultSkillGroupIds", "77 is no row of SkillPool" },
         { "Builtin/ADConfig.asset", "\"Key2\"", "\"Key3\"", "Key3", "no field Key3" },
@@ -68,6 +71,18 @@ public class ContentConfigTests
         Assert.True(errors.Any(e => e.File == "config/" + rel && e.Column == column && e.Message.Contains(words)),
             $"expected [{column}] '{words}' in config/{rel}, got:\n{string.Join("\n", errors)}");
         Assert.Empty(Directory.GetFileSystemEntries(stage.Path));
+    }
+
+    [Fact]
+    public void The_guardian_skill_pool_must_draw_three_skills_by_its_weights()
+    {
+        using var content = ContentPaths.CopyContent();
+        var file = Path.Combine(content.Path, "tables", "SkillPool.tsv");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("Range(901,906)\t0\t100\t0", "Range(901,906)\t0\t0\t100"));
+        using var stage = new ContentPaths.TempDir();
+        var (errors, _) = Compile(content.Path, stage.Path);
+        Assert.Contains(errors, e => e.File == "config/GameRes/AlwaysRes/Config/GameConstOptions_final.asset"
+            && e.Column == "_enemyExpendSkillPoolId" && e.Message.Contains("skill pool 90"));
     }
 
     [Fact]

@@ -40,7 +40,16 @@ public class ContentTableTests
         { "ItemPool", "Range(2001,2007)\t60", "Range(2001,2007\t60", "ItemIds", "not closed" },
         { "Skill", "[SkillInvalidAttack]\t\t0\t0\t2", "[SkillInvalidAttack\t\t0\t0\t2", "Class", "not closed" },
         { "EnemyPool", "1,2,3,9\t70\t25\t5", "1,2,3,9\t0\t0\t0", "EnemyIDs", "cannot draw" },
+        { "EnemyPool", "1,2,3,9\t70\t25\t5", "3,9\t70\t25\t5", "EnemyIDs", "cannot draw at explore progress 0" },
+        { "EnemyPool", "1,2,3,9\t70\t25\t5", "1,2,3\t70\t25\t5", "EnemyIDs", "cannot draw at explore progress 100" },
+        { "ButtonActionPool", "2,Range(3,6),14\t", "3,5,14\t", "ActionIDs", "no Normal button" },
+        { "ButtonActionPool", "2,Range(3,6),14\t", "2,Range(3,6),13,14\t", "ActionIDs", "button 13 of the shop pool never comes" },
         { "Story", "1002\t-1\t", "1002\t1001\t", "NextID", "loops back" },
+        { "Story", "[Story.Action_Story:604]", "[Story.Action_Story:6040]", "MenuAction", "6040 is no row of Story" },
+        { "Story", "[Story.Action_GetItem:3002,1]", "[Story.Action_GetItem:3099,1]", "TextAction", "3099 is no row of ItemSource" },
+        { "ButtonAction", "[1009:620]", "[1009:629]", "EventAction", "'1009' argument 1: 629 is no row of Story" },
+        { "ButtonAction", "[1012:[Action_RandomItem:10],1,3]", "[1012:[Action_RandomItem:19],1,3]", "EventAction", "19 is no row of ItemPool" },
+        { "Action", "Action_GetItem\t1001,1002", "Action_GetItem\t1001,1009", "Arg", "1009 is no row of ItemSource" },
         { "Map", "\t34,33,33", "\t", "SkillWeight", "list is empty" },
         { "ItemEquipment", "\t-1\t0\t4\t0", "\t4-\t0\t4\t0", "exploreCondition", "not an explore window" },
         { "Buff", "[BuffNone]", "[BuffNone][BuffNone]", "BuffClass", "exactly one class" },
@@ -69,16 +78,19 @@ public class ContentTableTests
     }
 
     [Fact]
-    public void A_missing_table_and_an_unknown_script_class_are_errors()
+    public void A_missing_table_or_named_row_and_an_unknown_script_class_are_errors()
     {
         using var content = ContentPaths.CopyContent();
         File.Delete(Path.Combine(content.Path, "tables", "Achievement.tsv"));
+        var stories = Path.Combine(content.Path, "tables", "Story.tsv");
+        File.WriteAllLines(stories, File.ReadAllLines(stories).Where(l => !l.StartsWith("1251\t")));
         var skills = Path.Combine(content.Path, "tables", "Skill.tsv");
         File.WriteAllText(skills, File.ReadAllText(skills).Replace("[SkillRunaway]", "[SkillRunAway]"));
         using var outDir = new ContentPaths.TempDir();
         var errors = new List<ContentError>();
         TableCompiler.CompileAll(content.Path, outDir.Path, errors, KnownScriptClasses.Instance);
         Assert.Contains(errors, e => e.File == "tables/Achievement.tsv" && e.Message.Contains("missing"));
+        Assert.Contains(errors, e => e.File == "tables/Story.tsv" && e.Message.Contains("row 1251 (the attribute reward of an encounter) is missing"));
         Assert.Contains(errors, e => e.File == "tables/Skill.tsv" && e.Column == "Class" && e.Message.Contains("'SkillRunAway' is no SkillAction class"));
     }
 

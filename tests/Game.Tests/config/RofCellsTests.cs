@@ -47,6 +47,10 @@ public class RofCellsTests
     [InlineData("100", 99, false)]
     [InlineData("100", 100, true)]
     [InlineData("3,6", -1, true)]
+    [InlineData("-1,5", 5, true)]
+    [InlineData("-1,5", 6, false)]
+    [InlineData("4,5,9", 4, true)]
+    [InlineData("4,5,9", 5, false)]
     public void Explore_windows(string text, int progress, bool admitted) =>
         Assert.Equal(admitted, ExploreWindow.Parse(text).Admits(progress));
 }

@@ -369,6 +369,71 @@ public class JsonBindingTests
         Assert.Throws<InvalidOperationException>(() => JaskoUtility.ToJsonDemoder(loop));
     }
 
+    public enum Wide : ulong
+    {
+        Top = ulong.MaxValue,
+    }
+
+    public class Unsigned
+    {
+        public ulong top = ulong.MaxValue;
+        public Wide wide = Wide.Top;
+        public List<ulong> list = [ulong.MaxValue];
+        public object general = ulong.MaxValue;
+    }
+
+    [Fact]
+    public void UnsignedValuesPastTheSignedRangeReadBack()
+    {
+        string json = JaskoUtility.ToJson(new Unsigned());
+        Assert.Equal("{\"top\":18446744073709551615,\"wide\":{\"value__\":18446744073709551615}," +
+            "\"list\":[18446744073709551615],\"general\":18446744073709551615}", json);
+        foreach (Unsigned back in new[] { JaskoUtility.ToObject<Unsigned>(json)!, JaskoUtility.ToObjectByTree<Unsigned>(json)! })
+        {
+            Assert.Equal((ulong.MaxValue, Wide.Top, ulong.MaxValue), (back.top, back.wide, back.list[0]));
+            Assert.Equal(ulong.MaxValue, back.general);
+        }
+        Assert.Throws<OverflowException>(() => JaskoUtility.ToObject<Save>("{\"i64\":18446744073709551615}"));
+    }
+
+    public class Nullables
+    {
+        public int? none;
+        public int? some = 5;
+        public Weather? weather = Weather.Fog;
+        public Weather? noWeather;
+        public Point? point = new Point { x = 1, y = 2.5f };
+        public Point? noPoint;
+        public char? quote = '"';
+        public List<int?> list = [1, null];
+        public Dictionary<string, Weather?> byName = new() { ["a"] = Weather.Rain, ["b"] = null };
+        public LiteDictionary<int, float?> byId = new();
+    }
+
+    // A nullable value writes as its value or null, and reads back the same by both readers.
+    [Fact]
+    public void NullableValuesReadBack()
+    {
+        var source = new Nullables();
+        source.byId[1] = 0.5f;
+        source.byId[2] = null;
+        string json = JaskoUtility.ToJson(source);
+        Assert.Equal("{\"none\":null,\"some\":5,\"weather\":{\"value__\":2},\"noWeather\":null,\"point\":{\"x\":1,\"y\":2.5}," +
+            "\"noPoint\":null,\"quote\":\"\\\"\",\"list\":[1,null],\"byName\":{\"a\":{\"value__\":1},\"b\":null}," +
+            "\"byId\":{\"Keys\":[1,2],\"Values\":[0.5,null]}}", json);
+        foreach (Nullables back in new[] { JaskoUtility.ToObject<Nullables>(json)!, JaskoUtility.ToObjectByTree<Nullables>(json)! })
+        {
+            Assert.Equal((null, 5, Weather.Fog, null), (back.none, back.some, back.weather, back.noWeather));
+            Assert.Equal((1, 2.5f), (back.point!.Value.x, back.point.Value.y));
+            Assert.Null(back.noPoint);
+            Assert.Equal('"', back.quote);
+            Assert.Equal(new int?[] { 1, null }, back.list);
+            Assert.Equal(new Weather?[] { Weather.Rain, null }, back.byName.Values);
+            Assert.Equal(new float?[] { 0.5f, null }, back.byId.Values);
+        }
+        Assert.Equal(3, JaskoUtility.ToObject("{\"n\":3}")!.GetObject<int?>("n"));
+    }
+
     [Fact]
     public void MapTextsDoNotGrowAcrossSaves()
     {
@@ -435,4 +500,93 @@ public class JsonBindingTests
         }
         Assert.True(fastReads > 100);
     }
+
+    public class Box<T>
+    {
+        public T v = default!;
+    }
+
+    public class Hiding : Base
+    {
+        public new int pub = 9;
+    }
+
+    static string Outcome(Func<object?> read)
+    {
+        try
+        {
+            return "read " + JaskoUtility.ToJson(read());
+        }
+        catch (Exception e)
+        {
+            return e.GetType().Name + ": " + e.Message;
+        }
+    }
+
+    static void Agree<T>(string json, bool direct)
+    {
+        string tree = Outcome(() => JaskoUtility.ToObjectByTree<T>(json));
+        // The public reader gives exactly what the tree path gives, errors included.
+        Assert.Equal(tree, Outcome(() => JaskoUtility.ToObject<T>(json)));
+        string fast = Outcome(() => JsonFastReader.Read(json, JsonTypeInfo.Get(typeof(T))));
+        if (direct) Assert.Equal(tree, fast);
+        else Assert.True(!fast.StartsWith("read ") || fast == tree, fast + " / " + tree);
+    }
+
+    // Shapes the direct reader reads itself, value or error (true), or leaves to the tree path (false).
+    [Theory]
+    [InlineData(typeof(Box<int?>), "{\"v\":null}", true)]
+    [InlineData(typeof(Box<int?>), "{\"v\":2.5}", true)]
+    [InlineData(typeof(Box<Weather?>), "{\"v\":{\"value__\":2}}", true)]
+    [InlineData(typeof(Box<Point?>), "{\"v\":{\"x\":1}}", true)]
+    [InlineData(typeof(Box<List<float?>>), "{\"v\":[\"0.5\",null]}", true)]
+    [InlineData(typeof(Box<Dictionary<string, int?>>), "{\"v\":{\"a\":null,\"b\":{}}}", true)]
+    [InlineData(typeof(Box<List<Weather>>), "{\"v\":[{\"value__\":1},{\"value__\":\"2\"},{\"x\":1}]}", true)]
+    [InlineData(typeof(Box<Weather[]>), "{\"v\":[{\"value__\":3.5}]}", true)]
+    [InlineData(typeof(Box<List<Weather>>), "{\"v\":[{}]}", false)]
+    [InlineData(typeof(Box<List<Weather>>), "{\"v\":[1]}", true)]
+    [InlineData(typeof(Box<List<List<Weather>>>), "{\"v\":[[{\"value__\":1}],[]]}", true)]
+    [InlineData(typeof(Box<LiteDictionary<Weather, Weather>>), "{\"v\":{\"Keys\":[{\"value__\":1}],\"Values\":[{\"value__\":2}]}}", true)]
+    [InlineData(typeof(Box<LiteDictionary<int, LiteDictionary<string, int>>>),
+        "{\"v\":{\"Keys\":[1,2,3],\"Values\":[{\"Keys\":[\"a\\\"\"],\"Values\":[3]},{\"Keys\":[],\"Values\":[]},{}]}}", true)]
+    [InlineData(typeof(Box<LiteDictionary<int, LiteDictionary<string, int>>>), "{\"v\":{\"Keys\":[1],\"Values\":[{\"Keys\":[1]}]}}", true)]
+    [InlineData(typeof(MarkedChild), "{\"mine\":1,\"own\":2,\"pub\":3,\"secret\":4,\"prot\":5}", true)]
+    [InlineData(typeof(Plain), "{\"own\":2,\"pub\":3,\"secret\":4}", true)]
+    [InlineData(typeof(Hiding), "{\"pub\":7}", false)]
+    [InlineData(typeof(Box<Dictionary<string, string>>), "{\"v\":{\"a\\u005C\":\"b\\\"\",\"c\":5,\"d\":null,\"e\":true}}", true)]
+    [InlineData(typeof(Box<Dictionary<string, int>>), "{\"v\":{\"a\":1,\"a\":2}}", false)]
+    [InlineData(typeof(Box<Dictionary<string, object>>), "{\"v\":{\"a\":1,\"b\":\"x\\u005C\",\"c\":[1],\"d\":{\"e\":[2]},\"f\":{}}}", true)]
+    [InlineData(typeof(Box<SortedDictionary<string, Item>>), "{\"v\":{\"b\":{\"id\":1},\"a\":{}}}", true)]
+    [InlineData(typeof(Box<Dictionary<int, int>>), "{\"v\":{\"1\":1}}", false)]
+    [InlineData(typeof(Box<int[]>), "{\"v\":[1,\" 2 \"]}", true)]
+    [InlineData(typeof(Box<Item[]>), "{\"v\":[{\"id\":1},{},null]}", true)]
+    [InlineData(typeof(Box<List<int[]>>), "{\"v\":[[1],null,[]]}", true)]
+    [InlineData(typeof(Box<int[][]>), "{\"v\":[[1],{}]}", true)]
+    [InlineData(typeof(Box<int[]>), "{\"v\":{\"a\":1}}", true)]
+    [InlineData(typeof(Box<System.Collections.ArrayList>), "{\"v\":[1,\"a\"]}", false)]
+    [InlineData(typeof(Box<char>), "{\"v\":\"\\u0041\"}", true)]
+    [InlineData(typeof(Box<char>), "{\"v\":65}", true)]
+    [InlineData(typeof(Box<char>), "{\"v\":\"ab\"}", true)]
+    [InlineData(typeof(Box<List<char>>), "{\"v\":[\"\\\"\",\"\\u005C\"]}", true)]
+    [InlineData(typeof(Box<uint>), "{\"v\":-1}", true)]
+    [InlineData(typeof(Box<List<uint>>), "{\"v\":[\" 7 \",\"-0\"]}", true)]
+    [InlineData(typeof(Box<ulong>), "{\"v\":18446744073709551615}", false)]
+    [InlineData(typeof(Box<byte>), "{\"v\":255.5}", true)]
+    [InlineData(typeof(Box<int>), "{\"v\":2.5}", true)]
+    [InlineData(typeof(Box<long>), "{\"v\":-3.5}", true)]
+    [InlineData(typeof(Box<ushort>), "{\"v\":1.5}", true)]
+    [InlineData(typeof(Box<List<int>>), "{\"v\":[1.5]}", true)]
+    [InlineData(typeof(Box<float>), "{\"v\":16777217}", true)]
+    [InlineData(typeof(Box<bool>), "{\"v\":\" True \"}", true)]
+    [InlineData(typeof(Box<string>), "{\"v\":1.50}", true)]
+    [InlineData(typeof(Box<List<string>>), "{\"v\":[5,true,1.50,null,\"\\n\"]}", true)]
+    [InlineData(typeof(Box<object>), "{\"v\":{\"a\":[1,{\"b\":\"c\\\"\"}],\"a\\\"\":1}}", true)]
+    [InlineData(typeof(Box<List<object>>), "{\"v\":[5,true,null,\"a\\u005C\",[1],{\"x\":1.5},{}]}", true)]
+    [InlineData(typeof(Box<JsonArray>), "{\"v\":{\"ArrayObject\":[1,\"x\\\"\",[1],{\"e\":1}]}}", true)]
+    [InlineData(typeof(Box<Point>), "{\"v\":{}}", true)]
+    [InlineData(typeof(Box<Point>), "{\"v\":null}", false)]
+    [InlineData(typeof(Box<Item>), "{\"v\":{\"id\":1,\"id\":{}}}", true)]
+    public void BothReadersAgreeOnEveryShape(Type type, string json, bool direct) =>
+        typeof(JsonBindingTests).GetMethod(nameof(Agree), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(type).Invoke(null, [json, direct]);
 }

@@ -79,7 +79,10 @@ public class JsonTextTests
         // A lone "-" is a token; it fails as a number only when an object member needs its value.
         Assert.Equal("[str:-]", Dump(JsonParser.ParseJson("[-]")));
         Assert.Throws<FormatException>(() => JsonParser.ParseJson("{\"a\":-}"));
-        Assert.Throws<OverflowException>(() => JsonParser.ParseJson("{\"a\":9223372036854775808}"));
+        // Past the signed range a whole number is unsigned, as the writer puts out wide unsigned values.
+        Assert.Equal(9223372036854775808ul, JaskoUtility.ToObject("{\"a\":9223372036854775808}")!.GetObject("a"));
+        Assert.Throws<OverflowException>(() => JsonParser.ParseJson("{\"a\":18446744073709551616}"));
+        Assert.Throws<OverflowException>(() => JsonParser.ParseJson("{\"a\":-9223372036854775809}"));
         Assert.Null(JsonParser.ParseJson(""));
         Assert.Null(JsonParser.ParseJson(null));
     }
@@ -177,6 +180,7 @@ public class JsonTextTests
     [InlineData(0.7f, "0.7")]
     [InlineData(-0.25f, "-0.25")]
     [InlineData(2f, "2")]
+    [InlineData(-0f, "-0.0")]
     [InlineData(1.17549435E-38f, "0.000000000000000000000000000000000000011754944")]
     [InlineData(3.4028235E+38f, "340282350000000000000000000000000000000.0")]
     [InlineData(9.223372E+18f, "9223372000000000000")]
@@ -187,11 +191,13 @@ public class JsonTextTests
         var o = new JsonObject();
         o.Put("f", value);
         Assert.Equal("{\"f\":" + text + "}", o.Serialization());
-        Assert.Equal(value, JaskoUtility.ToObject<Reals>(o.Serialization())!.f);
+        Assert.Equal(BitConverter.SingleToInt32Bits(value),
+            BitConverter.SingleToInt32Bits(JaskoUtility.ToObject<Reals>(o.Serialization())!.f));
     }
 
     [Theory]
     [InlineData(1.5, "1.5")]
+    [InlineData(-0.0, "-0.0}")]
     [InlineData(0.1, "0.1")]
     [InlineData(1e15, "1000000000000000")]
     [InlineData(-1e-7, "-0.0000001")]
@@ -208,7 +214,7 @@ public class JsonTextTests
         string json = o.Serialization();
         Assert.StartsWith("{\"d\":" + text, json);
         Assert.DoesNotContain("E", json);
-        Assert.Equal(value, JaskoUtility.ToObject<Reals>(json)!.d);
+        Assert.Equal(BitConverter.DoubleToInt64Bits(value), BitConverter.DoubleToInt64Bits(JaskoUtility.ToObject<Reals>(json)!.d));
     }
 
     [Fact]

@@ -10,11 +10,12 @@ public class MgrMonoBaseTests
     private sealed class MonoMgr : MgrMonoBase<MonoMgr>
     {
         public static int Inits;
-        public bool InstanceSetDuringInit;
+        public int LiveDuringInit;
         protected override void InitMgr()
         {
             Inits++;
-            InstanceSetDuringInit = SceneObject.FindObjectsOfType<MonoMgr>().Count > 1;
+            // Strays are gone before the new manager starts.
+            LiveDuringInit = SceneObject.FindObjectsOfType<MonoMgr>().Count(m => !m.IsDestroyed);
         }
     }
 
@@ -40,6 +41,7 @@ public class MgrMonoBaseTests
         Assert.Equal("Mgr:[MonoMgr]", mgr.SceneObject.Name);
         Assert.Equal("DontDestroyOnLoad", mgr.SceneObject.Scene?.Name);
         Assert.Equal(1, MonoMgr.Inits);
+        Assert.Equal(1, mgr.LiveDuringInit);
         Assert.Same(mgr, MonoMgr.Instance);
         Assert.Equal(1, MonoMgr.Inits);
     }

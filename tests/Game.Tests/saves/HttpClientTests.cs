@@ -1,3 +1,4 @@
+using TestSupport;
 using Platform;
 
 namespace Game.Tests.Saves;

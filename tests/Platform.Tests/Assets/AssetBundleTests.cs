@@ -110,6 +110,19 @@ public class AssetBundleTests : EngineTest
         Assert.Equal(new byte[] { 1, 2, 3 }, ((TextAsset)assetRequest.Asset!).Bytes);
     }
 
+    [Fact]
+    public void A_header_larger_than_the_first_read_opens_inside_a_larger_file()
+    {
+        var writer = new AssetBundleWriter("many.bundle");
+        for (int i = 0; i < 1500; i++) writer.Add($"Assets/GameRes/Sprites/Items/item_{i:0000}.bytes", AssetKind.Bytes, new[] { (byte)(i % 251) });
+        var path = Path.Combine(_dir, "container.bin");
+        File.WriteAllBytes(path, new byte[] { 7, 7, 7 }.Concat(writer.ToBytes()).Concat(new byte[200_000]).ToArray());
+
+        var bundle = AssetBundle.LoadFromFile(path, 3)!;
+        Assert.Equal(1500, bundle.AssetNames.Count);
+        Assert.Equal(new[] { (byte)(1499 % 251) }, bundle.LoadBytes("item_1499.bytes"));
+    }
+
     private bool Wait(Func<bool> done)
     {
         var until = DateTime.UtcNow.AddSeconds(10);
@@ -162,6 +175,10 @@ public class AssetBundleTests : EngineTest
         Assert.Equal("GameGlobalConfig", BuiltinResources.Load<ConfigAsset>("GameSettings")!.TypeName);
         Assert.Equal(new[] { "{\"a\":1}", "{\"b\":1}" }, BuiltinResources.LoadAll<ConfigAsset>("YoungPanel/").Select(c => c.Json));
         Assert.Null(BuiltinResources.Load("Nothing"));
+
+        // Unloading every bundle does not take the built-in resources away for good.
+        AssetBundle.UnloadAllAssetBundles(true);
+        Assert.Equal("GameGlobalConfig", BuiltinResources.Load<ConfigAsset>("GameSettings")!.TypeName);
 
         using var log = new LogCapture();
         BuiltinResources.Folder = Path.Combine(_dir, "nowhere");

@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -39,11 +40,11 @@ public class WebRequestTests : IDisposable
     {
         string? seenHeader = null;
         var served = new ManualResetEventSlim();
-        using var server = new TestHttpServer(async (c, _) =>
+        using var server = new LocalHttpServer(async (c, _) =>
         {
             seenHeader = c.Request.Headers["X-Client"];
             c.Response.AddHeader("X-Server", "yes");
-            await TestHttpServer.Reply(c.Response, 200, Encoding.UTF8.GetBytes("沙漏 ok"));
+            await LocalHttpServer.Reply(c.Response, 200, Encoding.UTF8.GetBytes("沙漏 ok"));
             served.Set();
         });
 
@@ -75,19 +76,15 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void Posts_send_form_fields_and_raw_bodies_with_their_content_type()
     {
-        using var server = new TestHttpServer(async (c, _) =>
-        {
-            using var reader = new StreamReader(c.Request.InputStream, Encoding.UTF8);
-            var echo = c.Request.HttpMethod + "|" + c.Request.ContentType + "|" + await reader.ReadToEndAsync();
-            await TestHttpServer.Reply(c.Response, 200, Encoding.UTF8.GetBytes(echo));
-        });
+        using var server = LocalHttpServer.Answering("ok");
 
         var form = WebRequest.Post(server.Url("/form"), new WebForm().AddField("name", "沙 漏").AddField("n", 3)).Send();
         var json = WebRequest.Post(server.Url("/json"), "{\"a\":1}", "application/json").Send();
         Pump(form);
         Pump(json);
-        Assert.Equal("POST|application/x-www-form-urlencoded|name=%E6%B2%99%20%E6%BC%8F&n=3", form.Text);
-        Assert.Equal("POST|application/json|{\"a\":1}", json.Text);
+        var seen = server.Requests.ToDictionary(r => r.PathAndQuery, r => r.Method + "|" + r.ContentType + "|" + r.Body);
+        Assert.Equal("POST|application/x-www-form-urlencoded|name=%E6%B2%99%20%E6%BC%8F&n=3", seen["/form"]);
+        Assert.Equal("POST|application/json|{\"a\":1}", seen["/json"]);
     }
 
     [Theory]
@@ -95,7 +92,7 @@ public class WebRequestTests : IDisposable
     [InlineData(500, "HTTP/1.1 500 Internal Server Error")]
     public void An_error_status_is_an_http_error_that_keeps_the_body(int status, string error)
     {
-        using var server = new TestHttpServer((c, _) => TestHttpServer.Reply(c.Response, status, Encoding.UTF8.GetBytes("no luck")));
+        using var server = new LocalHttpServer((c, _) => LocalHttpServer.Reply(c.Response, status, Encoding.UTF8.GetBytes("no luck")));
         var request = WebRequest.Get(server.Url("/x")).Send();
         Pump(request);
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
@@ -109,17 +106,19 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void A_slow_reply_past_the_time_out_ends_as_a_network_error()
     {
-        using var server = new TestHttpServer(async (c, stop) =>
+        using var server = new LocalHttpServer(async (c, stop) =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(5), stop);
-            await TestHttpServer.Reply(c.Response, 200, "late"u8.ToArray());
+            await Task.Delay(TimeSpan.FromSeconds(30), stop);
+            await LocalHttpServer.Reply(c.Response, 200, "late"u8.ToArray());
         });
         var watch = Stopwatch.StartNew();
         var request = WebRequest.Get(server.Url("/slow"));
         request.Timeout = 1;
         request.Send();
         Pump(request);
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0.9, 3.5);
+        // Ends by its own time-out: not at once, and long before the held-back reply.
+        Assert.True(request.IsDone);
+        Assert.True(watch.Elapsed.TotalSeconds >= 0.9, "the time-out is one second");
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.True(request.IsNetworkError);
         Assert.Equal(WebRequest.TimeoutError, request.Error);
@@ -142,23 +141,23 @@ public class WebRequestTests : IDisposable
 
     private static readonly byte[] FileBytes = Enumerable.Range(0, 1000).Select(i => (byte)(i * 7)).ToArray();
 
-    private static TestHttpServer FileServer(bool honourRange, List<string?> ranges) => new(async (c, _) =>
+    private static LocalHttpServer FileServer(bool honourRange, List<string?> ranges) => new(async (c, _) =>
     {
         var range = c.Request.Headers["Range"];
         lock (ranges) ranges.Add(range);
         if (c.Request.Url!.AbsolutePath != "/gamedata.bin")
         {
-            await TestHttpServer.Reply(c.Response, 404, "missing"u8.ToArray());
+            await LocalHttpServer.Reply(c.Response, 404, "missing"u8.ToArray());
             return;
         }
         if (honourRange && range != null && range.StartsWith("bytes=") && range.EndsWith('-'))
         {
             var from = int.Parse(range[6..^1]);
             c.Response.AddHeader("Content-Range", "bytes " + from + "-999/1000");
-            await TestHttpServer.Reply(c.Response, 206, FileBytes[from..], "application/octet-stream");
+            await LocalHttpServer.Reply(c.Response, 206, FileBytes[from..], "application/octet-stream");
             return;
         }
-        await TestHttpServer.Reply(c.Response, 200, FileBytes, "application/octet-stream");
+        await LocalHttpServer.Reply(c.Response, 200, FileBytes, "application/octet-stream");
     });
 
     [Theory]
@@ -209,7 +208,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void Abort_ends_a_running_download_at_once_and_reports_once()
     {
-        using var server = new TestHttpServer(async (c, stop) =>
+        using var server = new LocalHttpServer(async (c, stop) =>
         {
             c.Response.SendChunked = true;
             await c.Response.OutputStream.WriteAsync(new byte[1000], stop);

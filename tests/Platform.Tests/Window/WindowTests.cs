@@ -4,8 +4,9 @@ namespace Platform.Tests;
 
 public class WindowTests
 {
-    // The sample scene's label (see the desktop app's SampleScene): "资源文件无法加载！" at 64 units,
-    // centred on x 540 with its baseline at y 1232 of the 1080 x 1920 canvas, in #F4C27A.
+    // The sample scene's label (the desktop app's sample.json): "资源文件无法加载！" at 64 units,
+    // centred on x 540 with its baseline at y 1232 of the 1080 x 1920 canvas, in #F4C27A; its images:
+    // the background's gradient from #1B2330 at the top and the #3FA7A0 icon centred on (540, 780).
     static readonly (int R, int G, int B) LabelColor = (0xF4, 0xC2, 0x7A);
     static readonly Rect LabelBox = new(540 - 9 * 64 / 2f - 8, 1232 - 64, 9 * 64 + 16, 64 + 24);
 
@@ -48,6 +49,15 @@ public class WindowTests
             Assert.True(inBox > boxPixels / 50, $"{inBox} label-coloured pixels of {boxPixels} in the label's box");
             Assert.True(inBox < boxPixels / 2, $"{inBox} label-coloured pixels of {boxPixels}: a block, not text");
             Assert.Equal(0, elsewhere);
+
+            Vector2 At(float x, float y) => new(offset.X + x * scale, offset.Y + y * scale);
+            foreach (var (what, where, hex) in new[] { ("icon", At(540, 780), "#3FA7A0"), ("background", At(540, 8), "#1B2330") })
+            {
+                var p = png.GetPixel((int)where.X, (int)where.Y);
+                var c = Color.FromHex(hex);
+                Assert.True(Math.Abs(p.R - c.R * 255) <= 6 && Math.Abs(p.G - c.G * 255) <= 6 && Math.Abs(p.B - c.B * 255) <= 6,
+                    $"{what} at {where} is ({p.R}, {p.G}, {p.B}), expected {hex}");
+            }
 
             if (offset.X >= 2)
             {

@@ -1,0 +1,4 @@
+namespace Platform;
+
+/// <summary>A requested ad size in pixels.</summary>
+public readonly record struct AdSize(int Width, int Height);

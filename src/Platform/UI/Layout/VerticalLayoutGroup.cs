@@ -1,0 +1,16 @@
+namespace Platform;
+
+/// <summary>Children one below the other, top to bottom (see <see cref="HorizontalOrVerticalLayoutGroup"/>).</summary>
+[ComponentName("VerticalLayoutGroup")]
+public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalcAlongAxis(0, true);
+    }
+
+    public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, true);
+    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, true);
+    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, true);
+}
