@@ -107,7 +107,7 @@ public class ActorInfo
     public void OverlyBaseAP(int value) => _baseAP += value;
 
     /// <summary>Adds a piece of equipment's gains, as its getters give them (already scaled by its durability).</summary>
-    public void OverlyItemEquipmentInfo(IEquipmentGains equipment)
+    public void OverlyItemEquipmentInfo(ItemEquipment equipment)
     {
         _baseAtk += equipment.OverlyAtk;
         _baseAtks += equipment.OverlyAs;
@@ -146,13 +146,3 @@ public class ActorInfo
         -a._baseAtk, -a._baseAtks, -a._baseDef, -a._baseMagicDef, -a._baseCrit, -a._baseDodge, -a._baseAP);
 }
 
-/// <summary>What a piece of equipment adds to its wearer, already scaled by its durability.</summary>
-public interface IEquipmentGains
-{
-    int OverlyAtk { get; }
-    int OverlyAs { get; }
-    int OverlyDef { get; }
-    float OverlyCri { get; }
-    int OverlyMDef { get; }
-    int OverlyAp { get; }
-}

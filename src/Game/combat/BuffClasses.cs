@@ -266,11 +266,7 @@ public sealed class BuffOverlyHp : BaseBuff
         _parent.TreatHp(_last, _kind == 0, false);
     }
 
-    public override string? GetBuffActiveText() => "<color=green>" + Name + " " + NumFormat(_last) + "</color>";
-
-    /// <summary>"&lt;color=green&gt; +16 &lt;/color&gt;": green above 0, red otherwise; the sign; the size of the number.</summary>
-    public static string NumFormat(float value, string suffix = "") => string.Format(CultureInfo.InvariantCulture,
-        "<color={0}> {1}{2}{3} </color>", value > 0 ? "green" : "red", value >= 0 ? "+" : "-", CombatMath.Plain(Math.Abs(value)), suffix);
+    public override string? GetBuffActiveText() => "<color=green>" + Name + " " + ItemUtils.NumFormat(_last) + "</color>";
 }
 
 /// <summary>[BuffTableActor]: a state buff: row ids 1, 2, 3 imprison, silence or black out the holder while the buff lives.</summary>

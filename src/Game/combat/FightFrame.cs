@@ -183,7 +183,7 @@ public class FightFrame : IFightFrame
         string text = string.Format(CultureInfo.InvariantCulture, ErrorText, GetType().Name, atkContent, attacker?.Name, target?.Name, BattleValue?.Info())
             + "\n" + string.Format(CultureInfo.InvariantCulture, ErrorDetail, error);
         Log.Error(text);
-        FightAnalytics.EventLog("FightError", ("errorData", text));
+        AnalysisEventMgr.Instance.EventLog("FightError", ("errorData", text));
     }
 }
 

@@ -302,10 +302,10 @@ public sealed class RoomFight : StateMachine<RoomState>
     {
         if (_completed) return;
         _completed = true;
-        EventManager.Instance.SendEvent(FightEvents.CheckEquipmentDurability, _enemy.Level, _enemy.Quality, stayed);
-        if (!stayed) FightAnalytics.EventLog("FightLeave", ("enemyId", _enemyRow.ID));
-        if (_player.HP <= 0) FightAnalytics.EventLog("FightFail", ("enemyId", _enemyRow.ID));
-        FightAnalytics.EventLog("Fight", ("enemyId", _enemyRow.ID), ("playerDie", _player.HP <= 0), ("playerLevel", _player.Level),
+        EventManager.Instance.SendEvent(GameEventCode.CheckEquipmentDurability, _enemy.Level, _enemy.Quality, stayed);
+        if (!stayed) AnalysisEventMgr.Instance.EventLog("FightLeave", ("enemyId", _enemyRow.ID));
+        if (_player.HP <= 0) AnalysisEventMgr.Instance.EventLog("FightFail", ("enemyId", _enemyRow.ID));
+        AnalysisEventMgr.Instance.EventLog("Fight", ("enemyId", _enemyRow.ID), ("playerDie", _player.HP <= 0), ("playerLevel", _player.Level),
             ("enemyLevel", _enemy.Level), ("isLeave", !stayed));
         var log = _fightLog;
         if (log != null)

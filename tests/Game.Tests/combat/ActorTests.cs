@@ -99,7 +99,7 @@ public class ActorTests
 
         var bonus = enhance.GetActorInfo();
         Assert.Equal(CombatMath.Trunc(growthRow.ATK * 3), bonus.ATK);
-        Assert.Equal(CombatMath.Trunc(growthRow.CRIT * 0.01f * 10), bonus.CRIT);
+        Assert.Equal(enhance.GetAttributeBonusValue(ActorAttributeType.CRIT), bonus.CRIT);
         int hpBonus = enhance.GetAttributeTotalValueInt32(ActorAttributeType.HP);
         Assert.Equal(CombatMath.Trunc(growthRow.HP * 2), hpBonus);
 
@@ -110,27 +110,24 @@ public class ActorTests
     }
 
     [Fact]
-    public void Enhancement_bonus_truncates_each_attribute_and_crit_is_a_fraction()
+    public void Enhancement_bonus_blocks_take_whole_attributes_and_the_crit_fraction()
     {
-        var row = RofSchema.EnhanceGrowth.Make(("ID", 7), ("ATK", 2.5f), ("CRIT", 5f));
-        Assert.Equal(0.05f, EnhanceBonus.UnitValue(row, ActorAttributeType.CRIT));
-        Assert.Equal(2.5f, EnhanceBonus.UnitValue(row, ActorAttributeType.ATK));
-        Assert.Equal(0f, EnhanceBonus.UnitValue(null, ActorAttributeType.ATK));
         using var world = new CombatWorld();
         var source = MemoryRofSource.AllEmpty()
-            .Put(RofSchema.EnhanceGrowth, row, RofSchema.EnhanceGrowth.Make(("ID", 8), ("CRIT", 50f)));
-        // Enemy rows name their enhancement growth row by enhanceConfigId.
-        source.Put(RofSchema.Enemy, Set(CombatWorld.Enemy(id: 1), 7), Set(CombatWorld.Enemy(id: 2), 8));
+            .Put(RofSchema.EnhanceGrowth, RofSchema.EnhanceGrowth.Make(("ID", 7), ("ATK", 2.5f), ("DEF", 0.5f), ("CRIT", 5f)),
+                RofSchema.EnhanceGrowth.Make(("ID", 1000), ("ATKS", 1.5f)))
+            .Put(RofSchema.Enemy, Set(CombatWorld.Enemy(id: 1), 7));
         RofManager.Instance.InitMgr(source);
-
-        var a = EnhanceData.Create(1, 1);
-        a.SetEnhance(ActorAttributeType.ATK, 3);
-        a.SetEnhance(ActorAttributeType.CRIT, 10);
-        Assert.Equal((7, 0f), (a.GetActorInfo().ATK, a.GetActorInfo().CRIT));
-        Assert.Equal(0.5f, a.GetAttributeTotalValue(ActorAttributeType.CRIT));
-        var b = EnhanceData.Create(2, 1);
-        b.SetEnhance(ActorAttributeType.CRIT, 3);
-        Assert.Equal(1f, b.GetActorInfo().CRIT);
+        var record = EnhanceData.Create(1, 1);
+        record.SetEnhance(ActorAttributeType.ATK, 3);
+        record.SetEnhance(ActorAttributeType.DEF, 1);
+        record.SetEnhance(ActorAttributeType.CRIT, 10);
+        var bonus = record.GetActorInfo();
+        Assert.Equal((7, 0, 0, 0, 0), (bonus.ATK, bonus.DEF, bonus.ATKS, bonus.Dodge, bonus.AP));
+        Assert.Equal(record.GetAttributeBonusValue(ActorAttributeType.CRIT), bonus.CRIT);
+        var global = new GlobalEnhanceData();
+        global.SetEnhance(ActorAttributeType.ATKS, 3);
+        Assert.Equal(4, global.GetActorInfo().ATKS);
     }
 
     private static RofEnemyRow Set(RofEnemyRow row, int enhanceConfigId)

@@ -18,7 +18,8 @@ public sealed class CombatWorld : IDisposable
     public TestRun Run { get; } = new();
     public RoomData RoomData { get; }
     public HeadlessFightScreens Screens { get; } = new();
-    public List<(string Name, IReadOnlyList<KeyValuePair<string, object>> Attributes)> Analytics { get; } = new();
+    /// <summary>The analytics events sent so far, in order.</summary>
+    public List<AnalyticsEvent> Analytics => AnalyticsService.Events.Where(e => e.Kind == AnalyticsEventKind.Event).ToList();
     public FakeClock Clock { get; } = new();
 
     public CombatWorld()
@@ -26,8 +27,8 @@ public sealed class CombatWorld : IDisposable
         RoomData = _saves.StartRun();
         FightRun.Provider = () => Run;
         FightScreens.Current = Screens;
-        FightAnalytics.Sink = (name, attributes) => Analytics.Add((name, attributes));
-        foreach (int code in new[] { FightEvents.ChangeHp, FightEvents.CheckEquipmentDurability })
+        AnalyticsService.Reset();
+        foreach (int code in new[] { GameEventCode.ChangeHp, GameEventCode.CheckEquipmentDurability })
             EventManager.Instance.BindEvent(code, arg => _events.Add((code, arg)));
     }
 
@@ -111,7 +112,6 @@ public sealed class CombatWorld : IDisposable
     {
         FightRun.Provider = null;
         FightScreens.Current = new HeadlessFightScreens();
-        FightAnalytics.Sink = null;
         _saves.Dispose();
     }
 }

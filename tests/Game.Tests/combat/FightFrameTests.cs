@@ -225,7 +225,7 @@ public class FightFrameTests
         t.Player.Harm(hit, t.Enemy);
         Assert.Equal(0, t.Player.HP);
         Assert.Equal(new[] { "P:OnBeforeDead" }, t.Fired());
-        Assert.Equal(0, t.World.Events(FightEvents.ChangeHp).Last().GetValue<int>(0));
+        Assert.Equal(0, t.World.Events(GameEventCode.ChangeHp).Last().GetValue<int>(0));
         Assert.Equal(20, RoomFight.FightLog!.EnemyBattleValues.Single().FineDamage);
         Assert.Equal(0f, RoomFight.FightLog.CurPlayerHp);
 

@@ -116,12 +116,12 @@ public class RoomFightTests
         Assert.Empty(SkillMgr.Instance.Fighters);
         Assert.Empty(BuffMgr.Instance.Fighters);
 
-        var wear = world.Events(FightEvents.CheckEquipmentDurability).Single();
+        var wear = world.Events(GameEventCode.CheckEquipmentDurability).Single();
         Assert.Equal((2, ItemQuality.Normal, true), (wear.GetValue<int>(0), wear.GetValue<ItemQuality>(1), wear.GetValue<bool>(2)));
         var fight = world.Analytics.Single(a => a.Name == "Fight").Attributes;
         Assert.Equal(new[] { "enemyId", "playerDie", "playerLevel", "enemyLevel", "isLeave" }, fight.Select(a => a.Key));
-        Assert.Equal(new object[] { 1, player.HP <= 0, level, 2, false }, fight.Select(a => a.Value));
-        Assert.Equal(player.HP, world.Events(FightEvents.ChangeHp).Last().GetValue<int>(0));
+        Assert.Equal(new[] { "1", (player.HP <= 0).ToString(), "3", "2", "False" }, fight.Select(a => a.Value));
+        Assert.Equal(player.HP, world.Events(GameEventCode.ChangeHp).Last().GetValue<int>(0));
     }
 
     [Fact]
@@ -135,9 +135,10 @@ public class RoomFightTests
         Assert.False(world.Completions.Single().Stayed);
         Assert.False(room.Player.IsFightEnd);
         Assert.DoesNotContain(screens.Calls, c => c.StartsWith("open LotteryPanel"));
-        Assert.False(world.Events(FightEvents.CheckEquipmentDurability).Single().GetValue<bool>(2));
+        Assert.False(world.Events(GameEventCode.CheckEquipmentDurability).Single().GetValue<bool>(2));
         Assert.Equal(new[] { "FightLeave", "Fight" }, world.Analytics.Select(a => a.Name));
-        Assert.Equal(true, world.Analytics[1].Attributes.Last().Value);
+        Assert.Equal("True", world.Analytics[1]["isLeave"]);
+        Assert.Equal("1", world.Analytics[0]["enemyId"]);
         Assert.Equal(RoomState.RoomGaming, world.Run.RoomFsm.CurrentState);
         Assert.Contains("close FightPanel", screens.Calls);
         Assert.Equal("release FightObject", screens.Calls.Last());
