@@ -141,6 +141,30 @@ public class SaveStorageTests
     }
 
     [Fact]
+    public void Reading_a_slot_clears_what_writes_cut_off_by_a_crash_left_beside_it()
+    {
+        using var world = new SaveWorld();
+        var store = SaveManager.Instance;
+        store.Save(SaveData.Game, new Record { A = 4 }, "u");
+        store.Save(SaveData.Room, new Record { A = 5 }, "u");
+        var game = world.SlotPath(SaveData.Game, "u");
+        var room = world.SlotPath(SaveData.Room, "u");
+        string Temp(string slot, string id) => Path.Combine(world.SystemFolder, "." + Path.GetFileName(slot) + "." + id + ".tmp");
+        File.WriteAllText(Temp(game, "0a1b2c3d"), "{\"A\":");
+        File.WriteAllText(Temp(game, "ffffffff"), "");
+        File.WriteAllText(Temp(room, "12345678"), "{");
+        // Not a temporary name of the atomic write: left alone.
+        File.WriteAllText(Temp(game, "x"), "keep");
+
+        Assert.Equal(4, store.Load<Record>(SaveData.Game, "u")!.A);
+        Assert.Equal(
+            new[] { game, room, Temp(game, "x"), Temp(room, "12345678") }.Order(),
+            Directory.GetFiles(world.SystemFolder).Order());
+        Assert.Equal(5, store.Load<Record>(SaveData.Room, "u")!.A);
+        Assert.Equal(new[] { game, room, Temp(game, "x") }.Order(), Directory.GetFiles(world.SystemFolder).Order());
+    }
+
+    [Fact]
     public void A_failed_write_is_logged_and_answered_false()
     {
         using var world = new SaveWorld();
