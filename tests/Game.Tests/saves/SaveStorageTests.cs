@@ -117,6 +117,7 @@ public class SaveStorageTests
     }
 
     [Theory]
+    [InlineData(new byte[0])]
     [InlineData(new byte[] { 0x01, 0x02, 0x03, 0xFF, 0x10 })]
     [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'A', (byte)'"', (byte)':' })]
     public void A_damaged_file_is_logged_set_aside_and_never_thrown(byte[] garbage)
