@@ -50,7 +50,14 @@ namespace Platform;
 /// (the event's own argument: none, bool, int, float, string, a position, pointer data), Void, Int
 /// (<c>intArgument</c>), Float (<c>floatArgument</c>), String (<c>stringArgument</c>), Bool (<c>boolArgument</c>) or
 /// Object (<c>objectArgument</c>, a component ref, or <c>objectArgumentObject</c>). Listeners added by code come after
-/// them and are the only ones RemoveAllListeners removes.</para>
+/// them and are the only ones RemoveAllListeners removes. Events with no argument (button clicks), an int, a bool,
+/// a float, a string and pointer data are all written this way.</para>
+///
+/// <para><b>Pointer events.</b> "EventTrigger" raises its object's pointer events as events taking the pointer data:
+/// <c>triggers</c>, a list of <c>{"kind": ..., "callback": {"persistentCalls": [...]}}</c> with kind one of
+/// PointerEnter, PointerExit, PointerDown, PointerUp, PointerClick, InitializePotentialDrag, BeginDrag, Drag, EndDrag,
+/// Drop, Scroll. It takes only the kinds it lists, so a trigger of enter and exit under a button leaves the click to
+/// the button. A listener with mode EventDefined gets the <see cref="PointerData"/>.</para>
 ///
 /// <para><b>Scroll views.</b> "ScrollRect": <c>content</c>, <c>viewport</c> (refs; the viewport defaults to the own
 /// rect), <c>horizontal</c>, <c>vertical</c>, <c>movementType</c> (Unrestricted, Elastic, Clamped), <c>elasticity</c>,
@@ -89,7 +96,7 @@ public static class UITemplateFormat
     [
         "RectTransform", "Canvas", "CanvasScaler", "CanvasGroup",
         "Image", "Label", "EmptyGraphic", "Outline", "Shadow", "Gradient",
-        "Button", "Toggle", "ToggleGroup", "Slider", "InputField",
+        "Button", "Toggle", "ToggleGroup", "Slider", "InputField", "EventTrigger",
         "ScrollRect", "Scroller", "GalleryList", "GalleryCell", "GalleryPanel",
         "HorizontalLayoutGroup", "VerticalLayoutGroup", "GridLayoutGroup", "LayoutElement", "ContentSizeFitter",
         "RectMask", "StencilMask",

@@ -68,6 +68,13 @@ public class GalleryTests : UITest
         Assert.Equal("旅人", panel.PlayerName);
         Assert.Equal("你好，旅人！", Get<Label>("Column/InputRow/Greeting").Text);
 
+        // The red square's event trigger passes the pointer data on enter; a tap enters and leaves.
+        Assert.Equal("未触碰", Get<Label>("Column/ImageRow/Touch").Text);
+        Tap(At("Column/ImageRow/Plain", 0.25f));
+        Assert.Equal(1, panel.Touches);
+        Assert.Equal(At("Column/ImageRow/Plain", 0.25f).X, panel.TouchPosition.X, 2);
+        Assert.Equal("已离开", Get<Label>("Column/ImageRow/Touch").Text);
+
         // Half faded and not blocking: the panel under the canvas group takes no hits of its own.
         Assert.Equal(0.5f, CanvasGroup.Evaluate(Get("Column/Faded/Panel")).Alpha);
     }
