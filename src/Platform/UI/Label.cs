@@ -34,7 +34,6 @@ public class Label : Graphic
         public VerticalWrapMode V;
         public float Spacing;
         public Vector2 Box;
-        public Color Color;
         public IFontProvider Fonts;
     }
 
@@ -64,7 +63,10 @@ public class Label : Graphic
     /// <summary>The fonts text is measured with (the backend's).</summary>
     public static IFontProvider Fonts => Graphics.Fonts;
 
-    /// <summary>The text laid out in the rect as it is now.</summary>
+    /// <summary>
+    /// The text laid out in the rect as it is now. Its untagged glyphs carry the label's colour of when it was laid
+    /// out: a new colour (a fade) needs no new layout, and drawing takes the colour of the moment.
+    /// </summary>
     public TextLayoutResult Layout
     {
         get
@@ -74,7 +76,7 @@ public class Label : Graphic
             {
                 Text = text, Size = fontSize, Min = resizeTextMinSize, Max = resizeTextMaxSize, Style = fontStyle,
                 Align = alignment, Rich = richText, BestFit = resizeTextForBestFit, H = horizontalOverflow,
-                V = verticalOverflow, Spacing = lineSpacing, Box = size, Color = color, Fonts = Fonts,
+                V = verticalOverflow, Spacing = lineSpacing, Box = size, Fonts = Fonts,
             };
             if (cached != null && Same(key, cachedKey)) return cached;
             var s = Settings(size);
@@ -89,7 +91,7 @@ public class Label : Graphic
     static bool Same(in Key a, in Key b) =>
         a.Text == b.Text && a.Size == b.Size && a.Min == b.Min && a.Max == b.Max && a.Style == b.Style
         && a.Align == b.Align && a.Rich == b.Rich && a.BestFit == b.BestFit && a.H == b.H && a.V == b.V
-        && a.Spacing == b.Spacing && a.Box == b.Box && a.Color == b.Color && ReferenceEquals(a.Fonts, b.Fonts);
+        && a.Spacing == b.Spacing && a.Box == b.Box && ReferenceEquals(a.Fonts, b.Fonts);
 
     TextLayoutSettings Settings(Vector2 box) => new()
     {
@@ -146,9 +148,9 @@ public class Label : Graphic
             var m = fonts.GetMetrics(g.Size);
             float left = r.XMin + g.X, top = r.YMax - g.Top;
             float cell = m.LineHeight;
-            var c = g.Color;
+            var c = color;
             // Tagged colours keep the label's fade.
-            if (c != color) c.A *= labelAlpha;
+            if (g.TagColor) c = g.Color.WithAlpha(g.Color.A * labelAlpha);
             mesh.Add(new UIPrimitive
             {
                 Kind = UIPrimitiveKind.Glyph,
