@@ -72,12 +72,7 @@ public class Label : Graphic
         get
         {
             var size = RectTransform.Rect.Size;
-            var key = new Key
-            {
-                Text = text, Size = fontSize, Min = resizeTextMinSize, Max = resizeTextMaxSize, Style = fontStyle,
-                Align = alignment, Rich = richText, BestFit = resizeTextForBestFit, H = horizontalOverflow,
-                V = verticalOverflow, Spacing = lineSpacing, Box = size, Fonts = Fonts,
-            };
+            var key = KeyFor(size);
             if (cached != null && Same(key, cachedKey)) return cached;
             var s = Settings(size);
             cached = resizeTextForBestFit
@@ -87,6 +82,13 @@ public class Label : Graphic
             return cached;
         }
     }
+
+    Key KeyFor(Vector2 box) => new()
+    {
+        Text = text, Size = fontSize, Min = resizeTextMinSize, Max = resizeTextMaxSize, Style = fontStyle,
+        Align = alignment, Rich = richText, BestFit = resizeTextForBestFit, H = horizontalOverflow,
+        V = verticalOverflow, Spacing = lineSpacing, Box = box, Fonts = Fonts,
+    };
 
     static bool Same(in Key a, in Key b) =>
         a.Text == b.Text && a.Size == b.Size && a.Min == b.Min && a.Max == b.Max && a.Style == b.Style
@@ -118,8 +120,15 @@ public class Label : Graphic
     {
         get
         {
-            var s = Settings(Vector2.Zero);
-            return TextLayout.Measure(text, s, float.PositiveInfinity, Fonts).Width;
+            // Layout asks for both sizes in every pass: measure again only when the text or its look changed.
+            var key = KeyFor(Vector2.Zero);
+            if (!hasPreferredWidth || !Same(key, preferredWidthKey))
+            {
+                preferredWidth = TextLayout.Measure(text, Settings(Vector2.Zero), float.PositiveInfinity, key.Fonts).Width;
+                preferredWidthKey = key;
+                hasPreferredWidth = true;
+            }
+            return preferredWidth;
         }
     }
 
@@ -129,11 +138,21 @@ public class Label : Graphic
         get
         {
             var width = RectTransform.Rect.Width;
-            var s = Settings(new Vector2(width, 0));
-            float wrap = horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
-            return TextLayout.Measure(text, s, wrap, Fonts).Height;
+            var key = KeyFor(new Vector2(width, 0));
+            if (!hasPreferredHeight || !Same(key, preferredHeightKey))
+            {
+                float wrap = horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
+                preferredHeight = TextLayout.Measure(text, Settings(new Vector2(width, 0)), wrap, key.Fonts).Height;
+                preferredHeightKey = key;
+                hasPreferredHeight = true;
+            }
+            return preferredHeight;
         }
     }
+
+    Key preferredWidthKey, preferredHeightKey;
+    float preferredWidth, preferredHeight;
+    bool hasPreferredWidth, hasPreferredHeight;
 
     protected internal override void PopulateMesh(UIMesh mesh)
     {
