@@ -32,6 +32,7 @@ internal sealed class ScreenWorld : IDisposable
         }
         UIManager.Instance.ResetConfig(config);
         Script.Active();
+        AudioManager.Instance.Init(new AudioSourceHandler(AudioManager._AUDIO_Path));
         RunEntry.RequestLoading = args => RunRequests.Add(args);
     }
 
