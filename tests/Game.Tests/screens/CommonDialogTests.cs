@@ -5,11 +5,11 @@ namespace Game.Tests.screens;
 
 public class CommonDialogTests : IDisposable
 {
-    private readonly ScreenWorld w;
+    private readonly MetaScreenWorld w;
 
     public CommonDialogTests() : this(null) { }
 
-    private CommonDialogTests(MemoryRofSource? tables) => w = new ScreenWorld(tables);
+    private CommonDialogTests(MemoryRofSource? tables) => w = new MetaScreenWorld(tables);
 
     public void Dispose() => w.Dispose();
 
@@ -22,13 +22,13 @@ public class CommonDialogTests : IDisposable
         UIManager.Instance.OpenTip("三值", () =>
         {
             confirmed++;
-            Assert.False(ScreenWorld.IsOpen(Tip));               // closed before the action runs
+            Assert.False(MetaScreenWorld.IsOpen(Tip));               // closed before the action runs
         }, null);
         w.AssertNoBindingErrors();
-        var view = ScreenWorld.View(Tip);
-        Assert.Equal(("三值", "", "确认"), (ScreenWorld.Text(view, "Box/Content"), ScreenWorld.Text(view, "Box/Title"), ScreenWorld.Text(view, "Box/ConfirmBtn/Text")));
-        Assert.False(ScreenWorld.Shown(view, "Box/BackBtn"));
-        var confirm = ScreenWorld.Button(view, "Box/ConfirmBtn");
+        var view = MetaScreenWorld.View(Tip);
+        Assert.Equal(("三值", "", "确认"), (MetaScreenWorld.Text(view, "Box/Content"), MetaScreenWorld.Text(view, "Box/Title"), MetaScreenWorld.Text(view, "Box/ConfirmBtn/Text")));
+        Assert.False(MetaScreenWorld.Shown(view, "Box/BackBtn"));
+        var confirm = MetaScreenWorld.Button(view, "Box/ConfirmBtn");
         confirm.Press();
         confirm.Press();
         Assert.Equal(1, confirmed);
@@ -36,12 +36,12 @@ public class CommonDialogTests : IDisposable
         // Six values: the labels are the given ones, even empty; back shows and runs once.
         int backs = 0;
         UIManager.Instance.OpenTip("六值", null, () => backs++, "标题", "好", "");
-        view = ScreenWorld.View(Tip);
-        Assert.Equal(("标题", "好", ""), (ScreenWorld.Text(view, "Box/Title"), ScreenWorld.Text(view, "Box/ConfirmBtn/Text"), ScreenWorld.Text(view, "Box/BackBtn/Text")));
-        Assert.True(ScreenWorld.Shown(view, "Box/BackBtn"));
-        ScreenWorld.Press(view, "Box/BackBtn");
+        view = MetaScreenWorld.View(Tip);
+        Assert.Equal(("标题", "好", ""), (MetaScreenWorld.Text(view, "Box/Title"), MetaScreenWorld.Text(view, "Box/ConfirmBtn/Text"), MetaScreenWorld.Text(view, "Box/BackBtn/Text")));
+        Assert.True(MetaScreenWorld.Shown(view, "Box/BackBtn"));
+        MetaScreenWorld.Press(view, "Box/BackBtn");
         Assert.Equal(1, backs);
-        Assert.False(ScreenWorld.IsOpen(Tip));
+        Assert.False(MetaScreenWorld.IsOpen(Tip));
     }
 
     [Fact]
@@ -49,14 +49,14 @@ public class CommonDialogTests : IDisposable
     {
         int second = 0;
         UIManager.Instance.OpenTip("第一", () => UIManager.Instance.OpenTip("第二", () => second++, null), null);
-        ScreenWorld.Press(ScreenWorld.View(Tip), "Box/ConfirmBtn");
+        MetaScreenWorld.Press(MetaScreenWorld.View(Tip), "Box/ConfirmBtn");
         w.Clock.Step();
-        var view = ScreenWorld.View(Tip);
-        Assert.Equal("第二", ScreenWorld.Text(view, "Box/Content"));
-        ScreenWorld.Press(view, "Box/ConfirmBtn");
+        var view = MetaScreenWorld.View(Tip);
+        Assert.Equal("第二", MetaScreenWorld.Text(view, "Box/Content"));
+        MetaScreenWorld.Press(view, "Box/ConfirmBtn");
         Assert.Equal(1, second);
         w.Clock.Step();
-        Assert.False(ScreenWorld.IsOpen(Tip));
+        Assert.False(MetaScreenWorld.IsOpen(Tip));
     }
 
     [Fact]
@@ -64,18 +64,18 @@ public class CommonDialogTests : IDisposable
     {
         UIManager.Instance.OpenLogTip("一行");
         w.AssertNoBindingErrors();
-        var view = ScreenWorld.View(UIPanel.LogTipPanel);
+        var view = MetaScreenWorld.View(UIPanel.LogTipPanel);
         var label = view.SceneObject.Find("Content")!.GetComponent<Label>()!;
         Assert.Equal(label.PreferredHeight + 12f, ((RectTransform)view.Transform).Rect.Height, 3);
         w.Run(1f);
         UIManager.Instance.OpenLogTip("第二条\n两行");
-        Assert.Same(view, ScreenWorld.View(UIPanel.LogTipPanel));
+        Assert.Same(view, MetaScreenWorld.View(UIPanel.LogTipPanel));
         Assert.Equal("第二条\n两行", label.Text);
         Assert.Equal(label.PreferredHeight + 12f, ((RectTransform)view.Transform).Rect.Height, 3);
         w.Run(1.5f);                                                 // the first animation would have ended by now
-        Assert.True(ScreenWorld.IsOpen(UIPanel.LogTipPanel));
+        Assert.True(MetaScreenWorld.IsOpen(UIPanel.LogTipPanel));
         w.Run(0.6f);
-        Assert.False(ScreenWorld.IsOpen(UIPanel.LogTipPanel));
+        Assert.False(MetaScreenWorld.IsOpen(UIPanel.LogTipPanel));
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public class CommonDialogTests : IDisposable
         for (int i = 0; i < count; i++) ui.OpenPropTip("提示" + i);
         w.AssertNoBindingErrors();
         Assert.Equal(count, w.Log.Entries.Count(e => e.Text == "测试Prop"));
-        var panel = ScreenWorld.Module<PropTipPanel>(UIPanel.PropTipPanel);
+        var panel = MetaScreenWorld.Module<PropTipPanel>(UIPanel.PropTipPanel);
         var toast = panel.propTip!;
         float max = panel.maxWaitTime, min = panel.minWaitTime;
         Assert.True(max > min);
@@ -103,7 +103,7 @@ public class CommonDialogTests : IDisposable
         float At(int k) => max + (min - max) * Math.Clamp(k / 5f, 0f, 1f);
         Assert.Equal(Enumerable.Range(0, count).Select(i => At(count - 1 - i)), shown.Select(s => s.Time), new FloatEq());
         Assert.True(w.Clock.RunUntil(() => toast.State == 0));
-        Assert.True(ScreenWorld.IsOpen(UIPanel.PropTipPanel));      // the toast view stays for later toasts
+        Assert.True(MetaScreenWorld.IsOpen(UIPanel.PropTipPanel));      // the toast view stays for later toasts
         ui.OpenPropTip("之后");
         w.Clock.Step();
         Assert.Equal((1, "之后", max), (toast.State, toast.tip!.Text, toast.ShowTime));
@@ -120,13 +120,13 @@ public class CommonDialogTests : IDisposable
     {
         GameManager.SetAdMask(true);
         w.AssertNoBindingErrors();
-        var mask = ScreenWorld.View(UIPanel.AdMaskPanel);
+        var mask = MetaScreenWorld.View(UIPanel.AdMaskPanel);
         Assert.InRange(mask.SortOrder, 1, 899);
         var ad = UIManager.Instance.OpenTestAD(1, null)!;
         Assert.True(ad.SceneObject.Parent == mask.SceneObject.Parent);
         Assert.True(ad.SceneObject.SiblingIndex > mask.SceneObject.SiblingIndex);
         GameManager.SetAdMask(false);
-        Assert.False(ScreenWorld.IsOpen(UIPanel.AdMaskPanel));
+        Assert.False(MetaScreenWorld.IsOpen(UIPanel.AdMaskPanel));
         GameManager.SetAdMask(false);                               // closing it again does nothing
     }
 
@@ -134,11 +134,11 @@ public class CommonDialogTests : IDisposable
     public void The_warning_page_opens_with_no_data_and_its_own_button_closes_it()
     {
         var view = w.Open(UIPanel.WarningTipPanel);
-        ScreenWorld.Press(view, "BG/CloseBtn");
-        Assert.False(ScreenWorld.IsOpen(UIPanel.WarningTipPanel));
+        MetaScreenWorld.Press(view, "BG/CloseBtn");
+        Assert.False(MetaScreenWorld.IsOpen(UIPanel.WarningTipPanel));
         view = w.Open(UIPanel.DevGuideTipPanel);
-        ScreenWorld.Press(view, "BG/CloseBtn");
-        Assert.False(ScreenWorld.IsOpen(UIPanel.DevGuideTipPanel));
+        MetaScreenWorld.Press(view, "BG/CloseBtn");
+        Assert.False(MetaScreenWorld.IsOpen(UIPanel.DevGuideTipPanel));
     }
 
     [Fact]
@@ -147,22 +147,22 @@ public class CommonDialogTests : IDisposable
         int called = 0;
         var view = w.Open(UIPanel.GuidePanel, "不存在的引导", (Action)(() => called++));
         Assert.True(w.Log.Contains(LogLevel.Error, "引导页不存在: View/Guide/不存在的引导"));
-        Assert.False(ScreenWorld.Shown(view, "NextBtn"));
-        ScreenWorld.Press(view, "NextBtn");
+        Assert.False(MetaScreenWorld.Shown(view, "NextBtn"));
+        MetaScreenWorld.Press(view, "NextBtn");
         w.Run(1.9f);
-        Assert.False(ScreenWorld.Shown(view, "NextBtn"));
+        Assert.False(MetaScreenWorld.Shown(view, "NextBtn"));
         w.Run(0.2f);
-        Assert.True(ScreenWorld.Shown(view, "NextBtn"));
-        ScreenWorld.Press(view, "NextBtn");
-        ScreenWorld.Press(view, "NextBtn");
+        Assert.True(MetaScreenWorld.Shown(view, "NextBtn"));
+        MetaScreenWorld.Press(view, "NextBtn");
+        MetaScreenWorld.Press(view, "NextBtn");
         Assert.Equal(1, called);
-        Assert.False(ScreenWorld.IsOpen(UIPanel.GuidePanel));
+        Assert.False(MetaScreenWorld.IsOpen(UIPanel.GuidePanel));
     }
 }
 
 public class AchievementToastTests : IDisposable
 {
-    private readonly ScreenWorld w = new(MemoryRofSource.AllEmpty().Put(RofSchema.Achievement,
+    private readonly MetaScreenWorld w = new(MemoryRofSource.AllEmpty().Put(RofSchema.Achievement,
         AccountWorld.Achievement(1, AchievementCode.KillBoss, "7", 1, "斩首"),
         AccountWorld.Achievement(2, AchievementCode.KillBoss, "7", 2, "再斩", state: 1),
         AccountWorld.Achievement(3, AchievementCode.KillBoss, "8", 1, "另一位")));
@@ -175,9 +175,9 @@ public class AchievementToastTests : IDisposable
         var manager = AchievementMgr.Instance;
         manager.Push(AchievementCode.KillBoss, 2, "7");            // two reached in one check
         w.AssertNoBindingErrors();
-        var panel = ScreenWorld.Module<AchievementTipPanel>(UIPanel.AchievementTipPanel);
-        var view = ScreenWorld.View(UIPanel.AchievementTipPanel);
-        Assert.Equal(("成就解锁", "斩首"), (ScreenWorld.Text(view, "Box/Title"), ScreenWorld.Text(view, "Box/Content")));
+        var panel = MetaScreenWorld.Module<AchievementTipPanel>(UIPanel.AchievementTipPanel);
+        var view = MetaScreenWorld.View(UIPanel.AchievementTipPanel);
+        Assert.Equal(("成就解锁", "斩首"), (MetaScreenWorld.Text(view, "Box/Title"), MetaScreenWorld.Text(view, "Box/Content")));
         float shortTime = panel._shortTime, defaultTime = panel._defaultTime;
         Assert.NotEqual(shortTime, defaultTime);
 
@@ -188,13 +188,13 @@ public class AchievementToastTests : IDisposable
         float started = Time.TimeSinceStart;
         Assert.True(w.Clock.RunUntil(() => panel.CurAchievement!.Name == "再斩"));
         float first = Time.TimeSinceStart - started;
-        Assert.Equal("隐藏成就解锁", ScreenWorld.Text(view, "Box/Title"));
+        Assert.Equal("隐藏成就解锁", MetaScreenWorld.Text(view, "Box/Title"));
         manager.Push(AchievementCode.KillBoss, 1, "8");            // reached while the toast plays
         started = Time.TimeSinceStart;
         Assert.True(w.Clock.RunUntil(() => panel.CurAchievement!.Name == "另一位"));
         float second = Time.TimeSinceStart - started;
         started = Time.TimeSinceStart;
-        Assert.True(w.Clock.RunUntil(() => !ScreenWorld.IsOpen(UIPanel.AchievementTipPanel)));
+        Assert.True(w.Clock.RunUntil(() => !MetaScreenWorld.IsOpen(UIPanel.AchievementTipPanel)));
         float third = Time.TimeSinceStart - started;
 
         float open = 0.35f;                                         // the template's open animation

@@ -15,7 +15,7 @@ internal sealed class FailingAds : IAdController
 
 public class HomePanelTests : IDisposable
 {
-    private readonly ScreenWorld w = new();
+    private readonly MetaScreenWorld w = new();
 
     public void Dispose() => w.Dispose();
 
@@ -28,11 +28,11 @@ public class HomePanelTests : IDisposable
     {
         w.Account.SetAssetNumber(AssetType.Gold, 37);
         var view = Home();
-        Assert.Equal("37", ScreenWorld.Text(view, "Gold/GoldText"));
+        Assert.Equal("37", MetaScreenWorld.Text(view, "Gold/GoldText"));
         EventManager.Instance.SendEvent(SystemEventCode.AddGold, 1500);
-        Assert.Equal("1537", ScreenWorld.Text(view, "Gold/GoldText"));
-        Assert.False(ScreenWorld.Shown(view, "StoreCommunity"));     // not signed in to the store
-        Assert.False(ScreenWorld.Shown(view, "SpecialStartBtn"));
+        Assert.Equal("1537", MetaScreenWorld.Text(view, "Gold/GoldText"));
+        Assert.False(MetaScreenWorld.Shown(view, "StoreCommunity"));     // not signed in to the store
+        Assert.False(MetaScreenWorld.Shown(view, "SpecialStartBtn"));
         UIManager.Instance.CloseView(UIPanel.HomePanel);
         w.Clock.Step();
         EventManager.Instance.SendEvent(SystemEventCode.AddGold, 1);  // a destroyed screen no longer listens
@@ -48,7 +48,7 @@ public class HomePanelTests : IDisposable
     {
         if (version is int v)
             w.Account.RoomSaveData.SaveDataGroup[GameModel.RandomThreat] = new RoomData(new GameConfig(GameModel.RandomThreat)) { DataVersion = v };
-        Assert.Equal(shown, ScreenWorld.Shown(Home(), "ContinueBtn"));
+        Assert.Equal(shown, MetaScreenWorld.Shown(Home(), "ContinueBtn"));
     }
 
     [Theory]
@@ -57,8 +57,8 @@ public class HomePanelTests : IDisposable
     public void Start_and_continue_open_the_loading_screen_and_only_then_ask_for_the_run(string button, bool isNew, int playerId)
     {
         w.Account.RoomSaveData.SaveDataGroup[GameModel.RandomThreat] = new RoomData(new GameConfig(GameModel.RandomThreat)) { DataVersion = 9 };
-        ScreenWorld.Press(Home(), button);
-        Assert.True(ScreenWorld.IsOpen(UIPanel.LoadingPanel));
+        MetaScreenWorld.Press(Home(), button);
+        Assert.True(MetaScreenWorld.IsOpen(UIPanel.LoadingPanel));
         Assert.Empty(w.RunRequests);
         w.Run(0.6f);                                                  // the loading screen's open animation
         var args = Assert.Single(w.RunRequests);
@@ -75,11 +75,11 @@ public class HomePanelTests : IDisposable
     {
         var home = Home();
         home.GetComponent<HomePanel>()!.OnSpecialGameBtn();
-        var tip = ScreenWorld.View(UIPanel.CommonTipPanel);
-        Assert.Equal(HomePanel.SpecialTip, ScreenWorld.Text(tip, "Box/Content"));
-        Assert.False(ScreenWorld.Shown(tip, "Box/BackBtn"));
+        var tip = MetaScreenWorld.View(UIPanel.CommonTipPanel);
+        Assert.Equal(HomePanel.SpecialTip, MetaScreenWorld.Text(tip, "Box/Content"));
+        Assert.False(MetaScreenWorld.Shown(tip, "Box/BackBtn"));
         Assert.Empty(w.RunRequests);
-        ScreenWorld.Press(tip, "Box/ConfirmBtn");
+        MetaScreenWorld.Press(tip, "Box/ConfirmBtn");
         w.Run(0.6f);
         var args = Assert.Single(w.RunRequests);
         var config = (GameConfig)args[3]!;
@@ -97,9 +97,9 @@ public class HomePanelTests : IDisposable
     [InlineData("WarningTipBtn", UIPanel.WarningTipPanel)]
     public void Each_door_opens_its_screen_with_no_data(string button, string table)
     {
-        ScreenWorld.Press(Home(), button);
+        MetaScreenWorld.Press(Home(), button);
         // A screen not built yet is asked for all the same: the controller logs the table it could not find.
-        Assert.True(ScreenWorld.IsOpen(table) || w.Log.Contains(LogLevel.Info, "未找到指定table --- " + table), w.Log.Entries.LastOrDefault().Text);
+        Assert.True(MetaScreenWorld.IsOpen(table) || w.Log.Contains(LogLevel.Info, "未找到指定table --- " + table), w.Log.Entries.LastOrDefault().Text);
         w.AssertNoBindingErrors();
     }
 
@@ -108,22 +108,22 @@ public class HomePanelTests : IDisposable
     {
         System.FreeGoldCount.Write(1);
         var view = Home();
-        Assert.True(ScreenWorld.Shown(view, "FreeGoldBtn"));
+        Assert.True(MetaScreenWorld.Shown(view, "FreeGoldBtn"));
         var file = w.Saves.SlotPath(SaveData.System, w.Account.UserID);
         File.Delete(file);
-        ScreenWorld.Press(view, "FreeGoldBtn");                       // the ads layer is not set up: the video counts as watched
+        MetaScreenWorld.Press(view, "FreeGoldBtn");                       // the ads layer is not set up: the video counts as watched
         Assert.Equal(200, w.Account.GetAssetNumber(AssetType.Gold));
         Assert.Equal(0, System.FreeGoldCount.Read());
         Assert.True(File.Exists(file));
         Assert.Contains("\"FreeGoldCount\"", w.Saves.ReadSlotText(SaveData.System, w.Account.UserID));
-        Assert.False(ScreenWorld.Shown(view, "FreeGoldBtn"));
-        Assert.Equal("200", ScreenWorld.Text(view, "Gold/GoldText"));
+        Assert.False(MetaScreenWorld.Shown(view, "FreeGoldBtn"));
+        Assert.Equal("200", MetaScreenWorld.Text(view, "Gold/GoldText"));
         view.GetComponent<HomePanel>()!.OnClickFreeGold();            // no second gift that day, whatever is tapped
         Assert.Equal(200, w.Account.GetAssetNumber(AssetType.Gold));
 
         UIManager.Instance.CloseView(UIPanel.HomePanel);
         w.Clock.Step();
-        Assert.False(ScreenWorld.Shown(Home(), "FreeGoldBtn"));
+        Assert.False(MetaScreenWorld.Shown(Home(), "FreeGoldBtn"));
     }
 
     [Fact]
@@ -132,8 +132,8 @@ public class HomePanelTests : IDisposable
         FailingAds.Install();
         System.FreeGoldCount.Write(1);
         var view = Home();
-        ScreenWorld.Press(view, "FreeGoldBtn");
-        Assert.True(w.Clock.RunUntil(() => ScreenWorld.Shown(view, "FreeGoldBtn"), 600));
+        MetaScreenWorld.Press(view, "FreeGoldBtn");
+        Assert.True(w.Clock.RunUntil(() => MetaScreenWorld.Shown(view, "FreeGoldBtn"), 600));
         Assert.Equal((0, 1), (w.Account.GetAssetNumber(AssetType.Gold), System.FreeGoldCount.Read()));
     }
 }

@@ -4,7 +4,7 @@ namespace Game.Tests.screens;
 
 public class MetaScreensTests : IDisposable
 {
-    private readonly ScreenWorld w = new();
+    private readonly MetaScreenWorld w = new();
 
     public void Dispose() => w.Dispose();
 
@@ -28,8 +28,8 @@ public class MetaScreensTests : IDisposable
 
         var file = w.Saves.SlotPath(SaveData.System, w.Account.UserID);
         File.Delete(file);
-        ScreenWorld.Press(view, "BG/CloseBtn");
-        Assert.False(ScreenWorld.IsOpen(UIPanel.SettingPanel));
+        MetaScreenWorld.Press(view, "BG/CloseBtn");
+        Assert.False(MetaScreenWorld.IsOpen(UIPanel.SettingPanel));
         Assert.True(File.Exists(file));
         Assert.Contains("\"BGMValue\":0.35", w.Saves.ReadSlotText(SaveData.System, w.Account.UserID));
     }
@@ -51,14 +51,14 @@ public class MetaScreensTests : IDisposable
         string line = AboutPanel.VersionLine();
         Assert.EndsWith(ending, line);
         Assert.StartsWith(AboutPanel.AppVersion + "_" + Versions.GetCurVersion().FullVersion + "_", line);
-        var text = ScreenWorld.Text(view, "BG/Content");
+        var text = MetaScreenWorld.Text(view, "BG/Content");
         Assert.Contains("版本 " + line, text);
         Assert.DoesNotContain("{0}", text);
 
-        ScreenWorld.Press(view, "BG/ToAppBtn");
+        MetaScreenWorld.Press(view, "BG/ToAppBtn");
         Assert.Contains(AnalyticsService.Events, e => e.Name == "ToAppStore");
-        ScreenWorld.Press(view, "BG/PrivacyBtn");
-        Assert.True(ScreenWorld.IsOpen(UIPanel.WebViewPanel));
+        MetaScreenWorld.Press(view, "BG/PrivacyBtn");
+        Assert.True(MetaScreenWorld.IsOpen(UIPanel.WebViewPanel));
         w.AssertNoBindingErrors();
     }
 
@@ -71,15 +71,15 @@ public class MetaScreensTests : IDisposable
         var captions = new List<string>();
         for (int i = 0; i < 200; i++)
         {
-            var c = ScreenWorld.Text(view, "BG/CancelBtn/Text");
+            var c = MetaScreenWorld.Text(view, "BG/CancelBtn/Text");
             if (captions.Count == 0 || captions[^1] != c) captions.Add(c);
-            ScreenWorld.Press(view, "BG/CancelBtn");                 // does nothing until the count is over
-            Assert.True(ScreenWorld.IsOpen(UIPanel.FeedbackPanel) || c == "取消");
-            if (!ScreenWorld.IsOpen(UIPanel.FeedbackPanel)) break;
+            MetaScreenWorld.Press(view, "BG/CancelBtn");                 // does nothing until the count is over
+            Assert.True(MetaScreenWorld.IsOpen(UIPanel.FeedbackPanel) || c == "取消");
+            if (!MetaScreenWorld.IsOpen(UIPanel.FeedbackPanel)) break;
             w.Clock.Step(1f / 30f);
         }
         Assert.Equal(["取消 1", "取消 2", "取消 3", "取消"], captions);
-        Assert.False(ScreenWorld.IsOpen(UIPanel.FeedbackPanel));
+        Assert.False(MetaScreenWorld.IsOpen(UIPanel.FeedbackPanel));
         Assert.Equal(0, w.Account.GetAssetNumber(AssetType.Gold));
     }
 
@@ -87,15 +87,15 @@ public class MetaScreensTests : IDisposable
     public void Feedback_store_visit_pays_100_only_when_the_thanks_is_confirmed()
     {
         var view = w.Open(UIPanel.FeedbackPanel);
-        ScreenWorld.Press(view, "BG/ToAppStoreBtn");
-        Assert.False(ScreenWorld.IsOpen(UIPanel.FeedbackPanel));
+        MetaScreenWorld.Press(view, "BG/ToAppStoreBtn");
+        Assert.False(MetaScreenWorld.IsOpen(UIPanel.FeedbackPanel));
         Assert.Contains(AnalyticsService.Events, e => e.Name == "ToAppStore");
         Assert.Equal(1, Preferences.GetInt(FeedbackPanel.FeedbackKey));
-        var tip = ScreenWorld.View(UIPanel.CommonTipPanel);
-        Assert.Equal("感谢您的宝贵评价！", ScreenWorld.Text(tip, "Box/Content"));
-        Assert.False(ScreenWorld.Shown(tip, "Box/BackBtn"));
+        var tip = MetaScreenWorld.View(UIPanel.CommonTipPanel);
+        Assert.Equal("感谢您的宝贵评价！", MetaScreenWorld.Text(tip, "Box/Content"));
+        Assert.False(MetaScreenWorld.Shown(tip, "Box/BackBtn"));
         Assert.Equal(0, w.Account.GetAssetNumber(AssetType.Gold));
-        ScreenWorld.Press(tip, "Box/ConfirmBtn");
+        MetaScreenWorld.Press(tip, "Box/ConfirmBtn");
         Assert.Equal(100, w.Account.GetAssetNumber(AssetType.Gold));
     }
 }

@@ -5,77 +5,123 @@ using Platform;
 namespace Game.Tests.screens;
 
 /// <summary>
-/// A main UI root laid out like the init scene's (three canvases), holding every shipped view template, over a
-/// fresh account with the account-event listener bound; frames are stepped on the fake clock, run starts are
-/// recorded instead of loading the game scene.
+/// A fresh account over its own data folder and in-memory tables, the account-event listener bound, and the main UI
+/// root showing the shipped templates of the screens under test. The common dialogs are stand-ins that record what
+/// they are opened with, so a test can read a dialog's text and press its confirm or back itself.
 /// </summary>
 internal sealed class ScreenWorld : IDisposable
 {
+    public static readonly string[] Dialogs = [UIManagerExtend.CommonTipPanel, UIManagerExtend.LogTipPanel, UIManagerExtend.PropTipPanel];
+
     public readonly SaveWorld Saves = new();
     public readonly FakeClock Clock = new();
     public readonly LogCapture Log = new();
-    public readonly SystemScript Script = new();
-    public readonly List<object?[]> RunRequests = new();
-    public readonly List<CanvasNode> Canvases;
+    public MemoryRofSource Tables = MemoryRofSource.AllEmpty();
+    private readonly List<string> _screens = new();
 
-    public ScreenWorld(MemoryRofSource? tables = null)
+    public ScreenWorld(params string[] screens)
     {
-        ComponentRegistry.RegisterAssembly(typeof(HomePanel).Assembly);
-        RofManager.Instance.InitMgr(tables ?? MemoryRofSource.AllEmpty());
-        Canvases = ViewKit.CanvasGroup(0, 99, 499, 999);
+        _screens.AddRange(screens);
+        Saves.Settings.defaultSkillGroupIds = "";
+        Graphics.UseHeadless();
+        ComponentRegistry.RegisterAssembly(typeof(EnhancePanel).Assembly);
+        DialogView.Opened.Clear();
+    }
+
+    /// <summary>Loads the tables, makes the account and the UI root; call once the tables are filled.</summary>
+    public ScreenWorld Start()
+    {
+        RofManager.Instance.InitMgr(Tables);
+        ViewKit.CanvasGroup(0, 99, 499, 999);
         var config = new TestViewConfig();
-        foreach (var file in Directory.GetFiles(Path.Combine(ContentPaths.ContentDir, "GameRes/View"), "*.template"))
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            var template = TemplateLoader.Load(File.ReadAllText(file), name)!;
-            config.Add(name, template.GetComponent<SV_AbstractView>()!);
-        }
+        foreach (var table in _screens) config.Add(table, Template(table));
+        foreach (var table in Dialogs) config.Add(table, ViewKit.Template<DialogView>(table, 600));
         UIManager.Instance.ResetConfig(config);
-        Script.Active();
-        AudioManager.Instance.Init(new AudioSourceHandler(AudioManager._AUDIO_Path));
-        RunEntry.RequestLoading = args => RunRequests.Add(args);
+        new SystemScript().Active();
+        _ = Account;
+        return this;
     }
 
-    public static SV_Controller UI => UIManager.Instance;
-
-    public Game.Account Account => Game.Account.Instance;
-
-    /// <summary>The open instance of a table.</summary>
-    public static SV_AbstractView View(string table) =>
-        UI.ViewPool.Single(v => v.VIEWTABLE == table && v.isOpen && !v.IsDestroyed);
-
-    public static T Module<T>(string table) where T : SV_AbstractModule => View(table).GetComponent<T>()!;
-
-    public static bool IsOpen(string table) => UI.IsOpenedView(table);
-
-    /// <summary>Opens a table and checks that its declared bindings all resolved.</summary>
-    public SV_AbstractView Open(string table, params object?[] values)
+    /// <summary>The shipped template of a view table.</summary>
+    public static SV_AbstractView Template(string table)
     {
-        var view = values.Length == 0 ? UI.OpenView(table) : UI.OpenView(table, new SV_ViewData(values));
-        Assert.NotNull(view);
-        AssertNoBindingErrors();
-        return view!;
+        var json = File.ReadAllText(Path.Combine(ContentPaths.ContentDir, "GameRes/View/" + table + ".template"));
+        var root = TemplateLoader.Load(json, table) ?? throw new InvalidOperationException("template " + table + " did not load");
+        Assert.Equal(table, root.Name);
+        return root.GetComponent<SV_AbstractView>() ?? throw new InvalidOperationException(table + " has no view");
     }
 
-    public void AssertNoBindingErrors() =>
-        Assert.DoesNotContain(Log.Entries, e => e.Text.Contains(UIBindings.Tag, StringComparison.Ordinal));
+    public global::Game.Account Account => global::Game.Account.Instance;
+    public AccountGameData Game => global::Game.Account.Instance.AccountGameData;
+
+    public int Gold
+    {
+        get => Account.GetAssetNumber(AssetType.Gold);
+        set => Account.SetAssetNumber(AssetType.Gold, value);
+    }
+
+    public SV_AbstractView? Open(string table, params object?[] values) =>
+        UIManager.Instance.OpenView(table, new SV_ViewData(values));
+
+    public SV_AbstractView View(string table) =>
+        UIManager.Instance.ViewPool.Single(v => v.VIEWTABLE == table && v.isOpen && !v.IsDestroyed);
+
+    public bool IsOpen(string table) => UIManager.Instance.IsOpenedView(table);
+
+    public T Module<T>(string table) where T : Component => View(table).GetComponent<T>()!;
+
+    public static void Press(SV_AbstractView view, string path)
+    {
+        var button = view.SceneObject.Find(path)?.GetComponent<Button>() ?? throw new InvalidOperationException("no button at " + path);
+        Assert.True(button.IsActiveAndEnabled && button.IsInteractable(), "the button at " + path + " cannot be pressed");
+        button.Press();
+    }
 
     public static Button Button(SV_AbstractView view, string path) =>
         view.SceneObject.Find(path)?.GetComponent<Button>() ?? throw new InvalidOperationException("no button at " + path);
 
-    public static void Press(SV_AbstractView view, string path) => Button(view, path).Press();
+    public static string Text(SV_AbstractView view, string path) =>
+        view.SceneObject.Find(path)?.GetComponent<Label>()?.Text ?? throw new InvalidOperationException("no label at " + path);
 
-    public static bool Shown(SV_AbstractView view, string path) => view.SceneObject.Find(path)!.ActiveSelf;
+    public static bool Shown(SV_AbstractView view, string path) =>
+        view.SceneObject.Find(path)?.ActiveInHierarchy ?? throw new InvalidOperationException("nothing at " + path);
 
-    public static string Text(SV_AbstractView view, string path) => view.SceneObject.Find(path)!.GetComponent<Label>()!.Text;
+    /// <summary>The texts of every dialog of that table opened so far.</summary>
+    public static List<string> Texts(string table) => DialogView.Opened.Where(d => d.Table == table).Select(d => d.Text).ToList();
 
-    public void Run(float seconds) => Clock.RunFor(seconds);
+    /// <summary>The last tip dialog opened; it must be the only one not yet answered.</summary>
+    public static DialogView.Open LastTip() => DialogView.Opened.Last(d => d.Table == UIManagerExtend.CommonTipPanel);
+
+    /// <summary>No declared binding failed and nothing threw.</summary>
+    public void AssertCleanLog()
+    {
+        var bad = Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
 
     public void Dispose()
     {
-        RunEntry.RequestLoading = RunEntry.DefaultRequest;
-        Script.DeActive();
         Log.Dispose();
+        DialogView.Opened.Clear();
         Saves.Dispose();
+    }
+}
+
+/// <summary>A stand-in of the common dialogs: records each open with its values and closes at once.</summary>
+internal sealed class DialogView : SV_AbstractView
+{
+    public sealed record Open(string Table, string Text, List<object?> Values)
+    {
+        public Action? Confirm => Values.Count > 1 ? Values[1] as Action : null;
+        public Action? Back => Values.Count > 2 ? Values[2] as Action : null;
+    }
+
+    public static readonly List<Open> Opened = new();
+
+    public override void OnOpenView(List<SV_ViewData> data)
+    {
+        var values = data.Count > 0 ? data[0].values : new List<object?>();
+        Opened.Add(new Open(VIEWTABLE, values.Count > 0 ? values[0] as string ?? "" : "", values));
+        CloseView();
     }
 }
