@@ -58,7 +58,14 @@ public sealed class BalanceBuild
         return fighter;
     }
 
-    /// <summary>One line: level, skills and equipment.</summary>
+    /// <summary>A fighter's HP limit and summed attributes.</summary>
+    public static string Totals(FightActor f)
+    {
+        var a = f.SumActorInfo;
+        return string.Format(CultureInfo.InvariantCulture, "HP{0} 攻{1} 敏{2} 防{3} 特防{4} 法{5} 暴{6:0}%", f.HPLimit, a.ATK, a.ATKS, a.DEF, a.MagicDef, a.AP, a.CRIT * 100f);
+    }
+
+    /// <summary>One line: level, skills, equipment, picks and the fighter's totals.</summary>
     public string Describe()
     {
         var rof = RofManager.Instance;
@@ -67,6 +74,6 @@ public sealed class BalanceBuild
         var skills = Names(Skills, id => rof.RofSkillTable.GetDataByID(id), r => r.Name);
         var gear = Names(Equipment, id => rof.RofItemEquipmentTable.GetDataByID(id), r => r.Name);
         return string.Format(CultureInfo.InvariantCulture, "{0} 等级{1} 技能[{2}] 装备[{3}] 属性[攻{4} 敏{5} 防{6} 特防{7} 法{8}] 生命上限+{9}",
-            Name, Level, skills, gear, Rewards.ATK, Rewards.ATKS, Rewards.DEF, Rewards.MagicDef, Rewards.AP, ExtraHp);
+            Name, Level, skills, gear, Rewards.ATK, Rewards.ATKS, Rewards.DEF, Rewards.MagicDef, Rewards.AP, ExtraHp) + " = " + Totals(CreateFighter());
     }
 }

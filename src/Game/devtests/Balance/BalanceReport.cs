@@ -23,6 +23,8 @@ public sealed class BalanceStats
     /// <summary>Sum of the player's HP left as a fraction of its limit (0 for a lost or endless fight).</summary>
     public double TotalHpLeft;
     public int MinLevel = int.MaxValue, MaxLevel;
+    /// <summary>The enemy fighter's totals in its first fight.</summary>
+    public string Sample = "";
 
     public double WinRate => Fights == 0 ? 0 : (double)Wins / Fights;
     /// <summary>Fights the player came out of alive: won, or the enemy fled.</summary>
@@ -44,11 +46,11 @@ public sealed class BalanceReport
 
     public BalanceStats? Lord(int region, BalanceProfile profile) => Of(region, profile).FirstOrDefault(s => s.IsLord);
 
-    /// <summary>Mean win rate over a region's ordinary enemies.</summary>
-    public double EnemyWinRate(int region, BalanceProfile profile)
+    /// <summary>Mean over a region's ordinary enemies of a figure.</summary>
+    public double EnemyMean(int region, BalanceProfile profile, Func<BalanceStats, double> figure)
     {
         var list = Of(region, profile).Where(s => !s.IsLord).ToList();
-        return list.Count == 0 ? 0 : list.Average(s => s.WinRate);
+        return list.Count == 0 ? 0 : list.Average(figure);
     }
 
     public int Timeouts => Stats.Sum(s => s.Timeouts);
@@ -73,18 +75,19 @@ public sealed class BalanceReport
                 {
                     string levels = s.MinLevel == s.MaxLevel ? s.MinLevel.ToString(CultureInfo.InvariantCulture) : $"{s.MinLevel}-{s.MaxLevel}";
                     text.Append(CultureInfo.InvariantCulture,
-                        $"    {(s.IsLord ? "*" : " ")}{s.EnemyName,-6}\tLv{levels,-5}\twin {P(s.WinRate)}{(s.Fled > 0 ? $" fled {P((double)s.Fled / s.Fights)}" : "")}  time {S(s.MeanTime)} (max {S(s.LongestTime)})  hp left {P(s.MeanHpLeft)}{(s.Timeouts > 0 ? $"  ENDLESS {s.Timeouts}" : "")}\n");
+                        $"    {(s.IsLord ? "*" : " ")}{s.EnemyName,-6}\tLv{levels,-5}\twin {P(s.WinRate)}{(s.Fled > 0 ? $" fled {P((double)s.Fled / s.Fights)}" : "")}  time {S(s.MeanTime)} (max {S(s.LongestTime)})  hp left {P(s.MeanHpLeft)}{(s.Timeouts > 0 ? $"  ENDLESS {s.Timeouts}" : "")}  [{s.Sample}]\n");
                 }
             }
         }
-        text.Append("== summary (ordinary enemies win / lord win / lord hp left)\n");
+        text.Append("== summary: ordinary enemies survived, hp left | lord won, hp left\n");
         foreach (int region in Stats.Select(s => s.Region).Distinct().OrderBy(r => r))
         {
             text.Append(CultureInfo.InvariantCulture, $"  region {region}:");
             foreach (var profile in Stats.Where(s => s.Region == region).Select(s => s.Profile).Distinct().OrderBy(p => p))
             {
                 var lord = Lord(region, profile);
-                text.Append(CultureInfo.InvariantCulture, $"  {profile,-8} {P(EnemyWinRate(region, profile))} / {P(lord?.WinRate ?? 0)} / {P(lord?.MeanHpLeft ?? 0)}");
+                text.Append(CultureInfo.InvariantCulture,
+                    $"  {profile,-8} {P(EnemyMean(region, profile, s => s.SurviveRate))} {P(EnemyMean(region, profile, s => s.MeanHpLeft))} | {P(lord?.WinRate ?? 0)} {P(lord?.MeanHpLeft ?? 0)}");
             }
             text.Append('\n');
         }

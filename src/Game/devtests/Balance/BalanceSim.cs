@@ -133,7 +133,7 @@ public static class BalanceSim
                             SeedStreams(seed, region, enemy.ID, profile);
                             enemyName = enemy.name;
                             context = string.Format(CultureInfo.InvariantCulture, "region {0}, {1}, {2} level {3}, seed {4}", region, profile, enemy.name, level, seed);
-                            var result = Fight(run, clock, enemy, level, extra, options);
+                            var result = Fight(run, clock, enemy, level, extra, options, s.Fights == 0 ? s : null);
                             s.Fights++;
                             s.MinLevel = Math.Min(s.MinLevel, level);
                             s.MaxLevel = Math.Max(s.MaxLevel, level);
@@ -207,7 +207,8 @@ public static class BalanceSim
 
     private readonly record struct FightResult(bool Won, bool Fled, bool TimedOut, float Time, double HpLeft);
 
-    private static FightResult Fight(BalanceRun run, FakeClock clock, RofEnemyRow enemy, int level, List<int> extra, BalanceOptions options)
+    private static FightResult Fight(BalanceRun run, FakeClock clock, RofEnemyRow enemy, int level, List<int> extra, BalanceOptions options,
+        BalanceStats? sample)
     {
         FightResult? result = null;
         RoomFight? room = null;
@@ -216,6 +217,7 @@ public static class BalanceSim
                 player.HPLimit > 0 ? Math.Max(player.HP, 0) / (double)player.HPLimit : 0);
         run.RoomFsm.OpenState(RoomState.RoomFight, new object?[] { done, enemy, level, false, true, extra });
         room = RoomFight.FightRoom ?? throw new InvalidOperationException("the battle did not open");
+        if (sample != null) sample.Sample = "Lv" + level.ToString(CultureInfo.InvariantCulture) + " " + BalanceBuild.Totals(room.Enemy);
         // The start and the end of a battle wait 0.75 s each beside the battle time.
         int frames = (int)((options.TimeLimit + 3f) / options.FrameTime);
         for (int i = 0; i < frames && result == null; i++)
@@ -232,6 +234,7 @@ public static class BalanceSim
     /// <summary>The developer check: the shipped data in a scratch data folder, the default options, the report printed.</summary>
     public static void DevTest(TextWriter output)
     {
+        var previous = Host.PersistentDataPath;
         var scratch = Path.Combine(Path.GetTempPath(), "hourglass-balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(scratch);
         try
@@ -252,6 +255,8 @@ public static class BalanceSim
         }
         finally
         {
+            Host.Configure(persistentDataPath: previous);
+            FileHelper.ResetRoot();
             try { Directory.Delete(scratch, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
