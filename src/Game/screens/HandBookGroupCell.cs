@@ -7,8 +7,6 @@ namespace Game;
 [ComponentName("HandBookGroupCell")]
 public sealed class HandBookGroupCell : ScrollCellLogic
 {
-    public const string SkillInfoPanel = "SkillInfoPanel";
-
     [BindUIPath("Title")] public Label? _title;
     [BindUIPath("Table")] public Label? _table;
     [BindUIPath("Desc")] public Label? _desc;
@@ -59,7 +57,7 @@ public sealed class HandBookGroupCell : ScrollCellLogic
     public void OnClickShowInfo()
     {
         if (_poolRow == null) return;
-        UIManager.Instance.OpenView(SkillInfoPanel, new SV_ViewData(_poolRow.ActionIDs));
+        UIManager.Instance.OpenView(UIPanel.SkillInfoPanel, new SV_ViewData(_poolRow.ActionIDs));
     }
 
     public void OnClickUnlock()

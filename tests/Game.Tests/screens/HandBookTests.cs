@@ -5,8 +5,8 @@ namespace Game.Tests.screens;
 
 public class HandBookTests : IDisposable
 {
-    private const string Table = "HandBookPanel";
-    private const string Info = "SkillInfoPanel";
+    private const string Table = UIPanel.HandBookPanel;
+    private const string Info = UIPanel.SkillInfoPanel;
     private readonly ScreenWorld w = new(Table, Info);
 
     public HandBookTests()
