@@ -33,6 +33,30 @@ public static class GameActions
         ByType[type] = entry;
     }
 
+    /// <summary>Registers a maker under a name until the result is disposed, which restores what the name had before.</summary>
+    internal static IDisposable Scoped(string name, Type type, Func<GameAction> make)
+    {
+        ByName.TryGetValue(name, out var before);
+        Register(name, type, make);
+        return new Restore(() =>
+        {
+            if (ByName.TryGetValue(name, out var now)) ByType.Remove(now.Type);
+            ByName.Remove(name);
+            if (before != null) Register(before.Name, before.Type, before.Make);
+        });
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        private Action? _undo = undo;
+
+        public void Dispose()
+        {
+            _undo?.Invoke();
+            _undo = null;
+        }
+    }
+
     /// <summary>The maker of a registered name, or none.</summary>
     public static Func<GameAction>? Find(string name) => ByName.TryGetValue(name, out var entry) ? entry.Make : null;
 

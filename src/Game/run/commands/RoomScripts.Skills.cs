@@ -105,7 +105,7 @@ public sealed partial class RoomScripts
     {
         var run = Run;
         if (run == null) return;
-        var text = run.GameConstConfig.GetConstOptions().EnemyExpendSkillPoolId;
+        var text = (Room?.ConstOptions ?? run.GameConstConfig.GetConstOptions()).EnemyExpendSkillPoolId;
         if (string.IsNullOrWhiteSpace(text)) return;
         var ids = RofCells.RangeBareList(text).RandomListIndex();
         if (ids.Count == 0) return;
