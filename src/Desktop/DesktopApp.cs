@@ -89,7 +89,8 @@ public static class DesktopApp
         else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
         else if (options.Gallery) Platform.Gallery.Load();
         else if (options.TemplatePath != null) LoadTemplate(options.TemplatePath);
-        else SampleScene.Load(graphics);
+        else if (options.Sample) SampleScene.Load(graphics);
+        else GameSetup.Boot();
 
         var clock = Stopwatch.StartNew();
         double last = -1;

@@ -6,16 +6,18 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE]\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE] | --devtest NAME\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
         "  --screenshot  render N frames (default 5), write the window's picture to FILE (PNG) and exit\n" +
-        "  --pattern     draw the backend test pattern instead of the scene\n" +
-        "  --effects     draw the effect shaders' test pattern instead of the scene\n" +
-        "  --text-sheet  show labels at several sizes instead of the scene (all of them, or only the one named)\n" +
-        "  --gallery     show the widget gallery instead of the scene\n" +
-        "  --template    show the UI template in FILE (JSON) instead of the scene";
+        "  --sample      show the renderer's sample scene instead of starting the game\n" +
+        "  --pattern     draw the backend test pattern instead of the game\n" +
+        "  --effects     draw the effect shaders' test pattern instead of the game\n" +
+        "  --text-sheet  show labels at several sizes instead of the game (all of them, or only the one named)\n" +
+        "  --gallery     show the widget gallery instead of the game\n" +
+        "  --template    show the UI template in FILE (JSON) instead of the game\n" +
+        "  --devtest     run the developer console check NAME and exit (no window; an unknown name lists the checks)";
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -25,11 +27,17 @@ public sealed class DesktopOptions
     public int Frames { get; private set; } = 5;
     public bool Help { get; private set; }
     public bool Pattern { get; private set; }
+
+    /// <summary>Show the sample scene (a developer check of the renderer) instead of the game.</summary>
+    public bool Sample { get; private set; }
     public bool Effects { get; private set; }
     public bool Gallery { get; private set; }
 
     /// <summary>A template file to show instead of the scene, or null.</summary>
     public string? TemplatePath { get; private set; }
+
+    /// <summary>The developer console check to run instead of the game, or null.</summary>
+    public string? DevTest { get; private set; }
 
     /// <summary>"all" or the name of the one label of the text sheet to show; null for the normal scene.</summary>
     public string? TextSheet { get; private set; }
@@ -52,6 +60,9 @@ public sealed class DesktopOptions
                 case "-h" or "--help":
                     o.Help = true;
                     break;
+                case "--sample":
+                    o.Sample = true;
+                    break;
                 case "--pattern":
                     o.Pattern = true;
                     break;
@@ -68,6 +79,10 @@ public sealed class DesktopOptions
                 case "--template":
                     o.TemplatePath = Next();
                     if (string.IsNullOrWhiteSpace(o.TemplatePath)) { error = "--template needs a file name"; return null; }
+                    break;
+                case "--devtest":
+                    o.DevTest = Next();
+                    if (string.IsNullOrWhiteSpace(o.DevTest)) { error = "--devtest needs the name of a check"; return null; }
                     break;
                 case "--no-vsync":
                     o.VSync = false;

@@ -6,8 +6,8 @@ namespace ContentBuilder;
 /// </summary>
 public static class ContentAuthoring
 {
-    /// <summary>Answers whether a script class exists; null until the game has a registry of them.</summary>
-    public static IScriptClassCatalog? ScriptClasses { get; set; }
+    /// <summary>Answers whether a script class exists: the game's registries of them.</summary>
+    public static IScriptClassCatalog? ScriptClasses { get; set; } = GameScriptClasses.Instance;
 
     private static readonly Action<string, string, PackReport> Generator = Generate;
 

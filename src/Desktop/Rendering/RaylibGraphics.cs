@@ -17,8 +17,7 @@ namespace Desktop;
 /// </summary>
 public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 {
-    readonly List<Rect> scissors = new();
-    readonly List<(RenderTarget Target, int ScissorDepth)> targets = new();
+    readonly ClipStack clips = new();
     readonly Dictionary<string, LoadedShader> shaders = new(StringComparer.Ordinal);
     readonly HashSet<Texture> live = new();
     readonly HashSet<RenderTarget> liveTargets = new();
@@ -52,7 +51,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public IFontProvider Fonts => fonts;
     public Vector2 Canvas { get; }
     public Letterbox Letterbox => new(Canvas, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-    public Vector2 SurfaceSize => targets.Count > 0 ? new Vector2(targets[^1].Target.Width, targets[^1].Target.Height) : Canvas;
+    public Vector2 SurfaceSize => clips.CurrentTarget is { } t ? new Vector2(t.Width, t.Height) : Canvas;
 
     /// <summary>Set after a capture was written (or failed).</summary>
     public string? CaptureError { get; private set; }
@@ -61,7 +60,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     /// <summary>Writes the window's picture to a PNG at the end of the next frame.</summary>
     public void RequestCapture(string path) => capturePath = path;
 
-    Matrix3x2 View => targets.Count > 0 ? Matrix3x2.Identity : Letterbox.CanvasToWindow;
+    Matrix3x2 View => clips.TargetDepth > 0 ? Matrix3x2.Identity : Letterbox.CanvasToWindow;
 
     public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name = "")
     {
@@ -113,8 +112,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void EndFrame()
     {
         if (!inFrame) return;
-        while (targets.Count > 0) EndRenderTarget();
-        if (scissors.Count > 0) { scissors.Clear(); Raylib.EndScissorMode(); }
+        while (clips.TargetDepth > 0) EndRenderTarget();
+        if (clips.ClipDepth > 0) { clips.Clear(); Raylib.EndScissorMode(); }
         Rlgl.DrawRenderBatchActive();
         if (capturePath != null)
         {
@@ -203,7 +202,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         float k = run.Size / atlas.EmPixels;
         float baseline = run.Position.Y;
         float top = baseline - atlas.BaselineFromTop * k;
-        float bold = run.Bold ? MathF.Max(run.Size * 0.045f, k) : 0f;
+        // Bold draws each glyph again a little to the right; the metrics' bold advance makes room for it.
+        float bold = run.Bold ? MathF.Max(run.Size * FontMetrics.BoldStroke, k) : 0f;
         // Italic slants glyphs about the baseline.
         var slant = run.Italic ? new Matrix3x2(1, 0, -0.2f, 1, 0.2f * baseline, 0) : Matrix3x2.Identity;
         var glyphSpace = slant * m;
@@ -224,27 +224,17 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (shader) Raylib.EndShaderMode();
     }
 
-    public Rect? CurrentScissor
-    {
-        get
-        {
-            int floor = targets.Count > 0 ? targets[^1].ScissorDepth : 0;
-            return scissors.Count > floor ? scissors[^1] : null;
-        }
-    }
+    public Rect? CurrentScissor => clips.CurrentClip;
 
     public void PushScissor(Rect rect)
     {
-        var r = CurrentScissor is { } outer ? QuadTransform.Intersect(outer, rect) : rect;
-        scissors.Add(r);
+        clips.PushClip(rect);
         ApplyScissor();
     }
 
     public void PopScissor()
     {
-        int floor = targets.Count > 0 ? targets[^1].ScissorDepth : 0;
-        if (scissors.Count <= floor) throw new InvalidOperationException("PopScissor without a matching PushScissor");
-        scissors.RemoveAt(scissors.Count - 1);
+        clips.PopClip();
         ApplyScissor();
     }
 
@@ -285,25 +275,18 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         if (target.IsDestroyed || target.BackendData is not RenderTexture2D rt)
             throw new InvalidOperationException($"render target '{target.Name}' is not usable");
-        if (targets.Any(t => t.Target == target)) throw new InvalidOperationException("render target is already being drawn into");
-        if (CurrentScissor != null) Raylib.EndScissorMode();
-        targets.Add((target, scissors.Count));
+        bool clipped = CurrentScissor != null;
+        clips.BeginTarget(target);
+        if (clipped) Raylib.EndScissorMode();
         Raylib.BeginTextureMode(rt);
         if (clear is { } c) Raylib.ClearBackground(ToRaylib(c));
     }
 
     public void EndRenderTarget()
     {
-        if (targets.Count == 0) throw new InvalidOperationException("EndRenderTarget without BeginRenderTarget");
-        var (_, depth) = targets[^1];
-        if (scissors.Count > depth)
-        {
-            scissors.RemoveRange(depth, scissors.Count - depth);
-            Raylib.EndScissorMode();
-        }
-        targets.RemoveAt(targets.Count - 1);
+        if (clips.EndTarget()) Raylib.EndScissorMode();
         Raylib.EndTextureMode();
-        if (targets.Count > 0) Raylib.BeginTextureMode((RenderTexture2D)targets[^1].Target.BackendData!);
+        if (clips.CurrentTarget is { } outer) Raylib.BeginTextureMode((RenderTexture2D)outer.BackendData!);
         if (CurrentScissor != null) ApplyScissor();
     }
 

@@ -17,6 +17,7 @@ public class EnhanceData : IEnhanceLevels
 
     // Read from the tables on first use and kept; never saved. A base HP of 0 means not read yet.
     private int _baseHp;
+    private ActorInfo? _baseActorInfo;
     private RofEnhanceGrowthRow? _enhance;
 
     public static EnhanceData Create(int playerId, int actorType) => new()
@@ -102,22 +103,32 @@ public class EnhanceData : IEnhanceLevels
     }
 
     /// <summary>
-    /// The character row's value of the attribute, as the enhancement screen shows it next to the unit value:
-    /// HP, ATK, ATKspeed, AP, DEF, MgicDef, and CRIT as a fraction (the row's percent × 0.01).
+    /// The character row's attributes as a block: ATK, ATKspeed, DEF, MgicDef, AP, and CRIT as a fraction
+    /// (the row's percent × 0.01); empty without a row.
     /// </summary>
+    public ActorInfo RofBaseActorInfo
+    {
+        get
+        {
+            if (_baseActorInfo != null) return _baseActorInfo;
+            if (BaseRow() is not { } row) return new ActorInfo();
+            return _baseActorInfo = new ActorInfo(row.ATK, row.ATKS, row.DEF, row.MDEF, row.DIRT * 0.01f, 0, row.AP);
+        }
+    }
+
+    /// <summary>The row's value of the attribute, as the enhancement screen shows it next to the unit value.</summary>
     public float GetAttributeBaseValue(ActorAttributeType attribute)
     {
         if (attribute == ActorAttributeType.HP) return BaseHp;
-        var row = BaseRow();
-        if (row == null) return 0f;
+        var block = RofBaseActorInfo;
         return attribute switch
         {
-            ActorAttributeType.ATK => row.Value.ATK,
-            ActorAttributeType.ATKS => row.Value.ATKS,
-            ActorAttributeType.AP => row.Value.AP,
-            ActorAttributeType.DEF => row.Value.DEF,
-            ActorAttributeType.MDEF => row.Value.MDEF,
-            ActorAttributeType.CRIT => row.Value.DIRT * 0.01f,
+            ActorAttributeType.ATK => block.ATK,
+            ActorAttributeType.ATKS => block.ATKS,
+            ActorAttributeType.AP => block.AP,
+            ActorAttributeType.DEF => block.DEF,
+            ActorAttributeType.MDEF => block.MagicDef,
+            ActorAttributeType.CRIT => block.CRIT,
             _ => 0f,
         };
     }

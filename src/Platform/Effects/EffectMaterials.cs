@@ -2,7 +2,7 @@ namespace Platform;
 
 /// <summary>
 /// The engine's own effect materials, by name (the shader names of <see cref="EffectShaders"/>), each made with its
-/// properties at their resting values. Templates reach them as assets through <see cref="BuiltinMaterialResolver"/>.
+/// properties at their resting values. Templates reach them as assets: <c>{"asset": "Effects/PanelBackground"}</c>.
 /// </summary>
 public static class EffectMaterials
 {
@@ -34,20 +34,5 @@ public static class EffectMaterials
     {
         m.SetColor(property, value);
         return m;
-    }
-}
-
-/// <summary>
-/// Resolves template asset references to the built-in effect materials (<c>{"asset": "Effects/PanelBackground"}</c>
-/// gives a new material per reference), and hands every other path to the resolver it wraps.
-/// </summary>
-public sealed class BuiltinMaterialResolver(IAssetResolver? next = null) : IAssetResolver
-{
-    public IAssetResolver? Next { get; } = next;
-
-    public object? Resolve(string path, Type type)
-    {
-        if (type.IsAssignableFrom(typeof(Material)) && EffectMaterials.Create(path) is { } m) return m;
-        return Next?.Resolve(path, type);
     }
 }

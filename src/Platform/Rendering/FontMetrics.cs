@@ -25,10 +25,18 @@ public abstract class FontMetrics
     /// <summary>Horizontal advance of one character.</summary>
     public abstract float Advance(int codepoint);
 
-    /// <summary>Advance drawn bold: a tenth wider, since bold is thickened from the regular face.</summary>
-    public float Advance(int codepoint, bool bold) => bold ? Advance(codepoint) * BoldWidening : Advance(codepoint);
+    /// <summary>
+    /// Advance drawn bold. Bold is thickened from the regular face (each glyph drawn again this much further right),
+    /// so it advances by that much more and keeps the spacing of regular text.
+    /// </summary>
+    public float Advance(int codepoint, bool bold)
+    {
+        float a = Advance(codepoint);
+        return bold && a > 0 ? a + BoldStroke * Size : a;
+    }
 
-    public const float BoldWidening = 1.1f;
+    /// <summary>How far right bold draws each glyph again, as a share of the em.</summary>
+    public const float BoldStroke = 0.045f;
 
     /// <summary>Whether the font draws this character (otherwise a missing-glyph box is drawn).</summary>
     public abstract bool HasGlyph(int codepoint);

@@ -9,8 +9,7 @@ namespace Platform;
 public sealed class HeadlessGraphics : IGraphicsBackend
 {
     readonly List<DrawCall> calls = new();
-    readonly List<Rect> scissors = new();
-    readonly List<(RenderTarget Target, int ScissorDepth)> targets = new();
+    readonly ClipStack clips = new();
     readonly HashSet<Texture> live = new();
     readonly Dictionary<string, ShaderSource> shaders = new(StringComparer.Ordinal);
 
@@ -23,7 +22,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     public string Name => "Headless";
     public IFontProvider Fonts { get; }
     public Vector2 CanvasSize { get; set; }
-    public Vector2 SurfaceSize => targets.Count > 0 ? new Vector2(targets[^1].Target.Width, targets[^1].Target.Height) : CanvasSize;
+    public Vector2 SurfaceSize => clips.CurrentTarget is { } t ? new Vector2(t.Width, t.Height) : CanvasSize;
 
     /// <summary>Calls since the last <see cref="BeginFrame"/> (or <see cref="ClearCalls"/>).</summary>
     public IReadOnlyList<DrawCall> Calls => calls;
@@ -39,8 +38,8 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     public Color LastClearColor { get; private set; }
 
     public int LiveTextureCount => live.Count;
-    public int ScissorDepth => scissors.Count;
-    public int TargetDepth => targets.Count;
+    public int ScissorDepth => clips.ClipDepth;
+    public int TargetDepth => clips.TargetDepth;
     public IReadOnlyCollection<string> ShaderNames => shaders.Keys;
 
     public IEnumerable<DrawCall> TextCalls => calls.Where(c => c.Kind == DrawCallKind.Text);
@@ -89,8 +88,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         InFrame = false;
         FramesEnded++;
         // A frame leaves no clip or target behind.
-        scissors.Clear();
-        targets.Clear();
+        clips.Clear();
     }
 
     public void DrawQuad(Texture? texture, in Matrix3x2 transform, Rect uv, Color tint, Material? material = null)
@@ -119,29 +117,13 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         TotalCalls++;
     }
 
-    RenderTarget? CurrentTarget => targets.Count > 0 ? targets[^1].Target : null;
+    RenderTarget? CurrentTarget => clips.CurrentTarget;
 
-    public Rect? CurrentScissor
-    {
-        get
-        {
-            int floor = targets.Count > 0 ? targets[^1].ScissorDepth : 0;
-            return scissors.Count > floor ? scissors[^1] : null;
-        }
-    }
+    public Rect? CurrentScissor => clips.CurrentClip;
 
-    public void PushScissor(Rect rect)
-    {
-        var r = CurrentScissor is { } outer ? QuadTransform.Intersect(outer, rect) : rect;
-        scissors.Add(r);
-    }
+    public void PushScissor(Rect rect) => clips.PushClip(rect);
 
-    public void PopScissor()
-    {
-        int floor = targets.Count > 0 ? targets[^1].ScissorDepth : 0;
-        if (scissors.Count <= floor) throw new InvalidOperationException("PopScissor without a matching PushScissor");
-        scissors.RemoveAt(scissors.Count - 1);
-    }
+    public void PopScissor() => clips.PopClip();
 
     public RenderTarget CreateRenderTarget(int width, int height, string name = "")
     {
@@ -156,17 +138,10 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     public void BeginRenderTarget(RenderTarget target, Color? clear = null)
     {
         CheckLive(target.Texture);
-        if (targets.Any(t => t.Target == target)) throw new InvalidOperationException("render target is already being drawn into");
-        targets.Add((target, scissors.Count));
+        clips.BeginTarget(target);
     }
 
-    public void EndRenderTarget()
-    {
-        if (targets.Count == 0) throw new InvalidOperationException("EndRenderTarget without BeginRenderTarget");
-        var (_, depth) = targets[^1];
-        if (scissors.Count > depth) scissors.RemoveRange(depth, scissors.Count - depth);
-        targets.RemoveAt(targets.Count - 1);
-    }
+    public void EndRenderTarget() => clips.EndTarget();
 
     public void RegisterShader(ShaderSource shader) => shaders[shader.Name] = shader;
     public bool HasShader(string name) => shaders.ContainsKey(name);

@@ -34,7 +34,8 @@ namespace Platform;
 /// other structs as objects of their saved fields. <c>{"ref": "path"}</c> points to an object of the same template by
 /// its path from the template root ("" is the root); for a component field it takes the first component of the
 /// field's type there, or of the registered type named by an extra <c>"component": "Name"</c>.
-/// <c>{"asset": "path"}</c> is resolved by <see cref="AssetResolver"/>.</para>
+/// <c>{"asset": "path"}</c> is resolved by <see cref="AssetResolver"/>, except that a material field naming one of the
+/// engine's effect materials (<see cref="EffectShaders"/>: "Effects/PanelBackground"...) gets a new one of those.</para>
 /// <para><b>Scene</b>: <c>{ "scene": "Name", "roots": [ object, ... ] }</c>; references start with a root's name
 /// ("Canvas/Panel").</para>
 /// <para><b>What loading gives</b>: <see cref="Load(string, string?)"/> builds a template: it belongs to no scene,
@@ -332,6 +333,12 @@ public static class TemplateLoader
             value = null;
             if (asset.ValueKind != JsonValueKind.String) { Error(where + ": \"asset\" is not a path"); return false; }
             var path = asset.GetString()!;
+            // The engine's own effect materials are built in: a new one per reference.
+            if (t.IsAssignableFrom(typeof(Material)) && EffectMaterials.Create(path) is { } builtin)
+            {
+                value = builtin;
+                return true;
+            }
             var resolver = AssetResolver;
             if (resolver == null) { Error(where + ": no asset resolver for \"" + path + "\""); return false; }
             object? found;

@@ -50,7 +50,14 @@ namespace Platform;
 /// (the event's own argument: none, bool, int, float, string, a position, pointer data), Void, Int
 /// (<c>intArgument</c>), Float (<c>floatArgument</c>), String (<c>stringArgument</c>), Bool (<c>boolArgument</c>) or
 /// Object (<c>objectArgument</c>, a component ref, or <c>objectArgumentObject</c>). Listeners added by code come after
-/// them and are the only ones RemoveAllListeners removes.</para>
+/// them and are the only ones RemoveAllListeners removes. Events with no argument (button clicks), an int, a bool,
+/// a float, a string and pointer data are all written this way.</para>
+///
+/// <para><b>Pointer events.</b> "EventTrigger" raises its object's pointer events as events taking the pointer data:
+/// <c>triggers</c>, a list of <c>{"kind": ..., "callback": {"persistentCalls": [...]}}</c> with kind one of
+/// PointerEnter, PointerExit, PointerDown, PointerUp, PointerClick, InitializePotentialDrag, BeginDrag, Drag, EndDrag,
+/// Drop, Scroll. It takes only the kinds it lists, so a trigger of enter and exit under a button leaves the click to
+/// the button. A listener with mode EventDefined gets the <see cref="PointerData"/>.</para>
 ///
 /// <para><b>Scroll views.</b> "ScrollRect": <c>content</c>, <c>viewport</c> (refs; the viewport defaults to the own
 /// rect), <c>horizontal</c>, <c>vertical</c>, <c>movementType</c> (Unrestricted, Elastic, Clamped), <c>elasticity</c>,
@@ -81,6 +88,18 @@ namespace Platform;
 ///
 /// <para><b>Masks.</b> "RectMask": <c>padding</c> ([left, bottom, right, top] inset of the clip). "StencilMask" (beside
 /// a graphic, whose shape masks): <c>showMaskGraphic</c>.</para>
+///
+/// <para><b>Beyond the widgets</b> (listed in <see cref="Elsewhere"/>, each described with an example on its type):
+/// "Animator" (named states of keyframed curves and events), "TrackSequence" with its "AnimationTrack",
+/// "MarkerTrack" and "ActivationTrack" children, played by a "TrackPlayer" (<c>sequence</c>, <c>timeMode</c>,
+/// <c>wrapMode</c>, <c>bindings</c>); "ParticleEffect" (a sprite burst: <c>sprite</c>, <c>burstCount</c>,
+/// <c>lifetime</c>, <c>speed</c>, <c>spread</c>, sizes and colours, <c>loop</c>, <c>seed</c>); "VirtualCamera",
+/// "CameraNoise", "ImpulseSource" and "ImpulseListener" on rigs, "CameraBrain" beside a "Camera"; "AudioSource"
+/// (<c>clip</c> an asset, <c>loop</c>, <c>volume</c>, <c>pitch</c>, <c>panStereo</c>, <c>spatialBlend</c>,
+/// <c>playOnAwake</c>, <c>minDistance</c>, <c>maxDistance</c>) and one "AudioListener"; "Volume" (<c>priority</c>,
+/// <c>weight</c>, <c>profile</c> with <c>chromaticAberration</c> {<c>active</c>, <c>intensity</c>}) and
+/// "BlurGrayFeature" (<c>renderData</c>, <c>passName</c>, <c>setting</c>). Materials are assets; the engine's
+/// effect materials are built in (<c>{"asset": "Effects/PanelBackground"}</c>, see <see cref="EffectShaders"/>).</para>
 /// </summary>
 public static class UITemplateFormat
 {
@@ -89,9 +108,17 @@ public static class UITemplateFormat
     [
         "RectTransform", "Canvas", "CanvasScaler", "CanvasGroup",
         "Image", "Label", "EmptyGraphic", "Outline", "Shadow", "Gradient",
-        "Button", "Toggle", "ToggleGroup", "Slider", "InputField",
+        "Button", "Toggle", "ToggleGroup", "Slider", "InputField", "EventTrigger",
         "ScrollRect", "Scroller", "GalleryList", "GalleryCell", "GalleryPanel",
         "HorizontalLayoutGroup", "VerticalLayoutGroup", "GridLayoutGroup", "LayoutElement", "ContentSizeFitter",
         "RectMask", "StencilMask",
+    ];
+
+    /// <summary>The platform's other components that templates name, described on their own types.</summary>
+    public static readonly IReadOnlyList<string> Elsewhere =
+    [
+        "Transform", "Camera", "Animator", "TrackPlayer", "TrackSequence", "AnimationTrack", "MarkerTrack", "ActivationTrack",
+        "ParticleEffect", "VirtualCamera", "CameraNoise", "ImpulseSource", "ImpulseListener", "CameraBrain",
+        "AudioSource", "AudioListener", "Volume", "BlurGrayFeature", "WebViewObject",
     ];
 }

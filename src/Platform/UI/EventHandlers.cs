@@ -15,6 +15,13 @@ public interface IEndDragHandler { void OnEndDrag(PointerData data); }
 public interface IDropHandler { void OnDrop(PointerData data); }
 public interface IScrollHandler { void OnScroll(PointerData data); }
 
+/// <summary>A handler that takes only some of the events its interfaces name (the others pass on up the hierarchy).</summary>
+public interface IPointerEventFilter
+{
+    /// <summary>Whether it takes the events of the handler interface <paramref name="handler"/> now.</summary>
+    bool Handles(Type handler);
+}
+
 /// <summary>The object became the selected one (focus).</summary>
 public interface ISelectHandler { void OnSelect(); }
 /// <summary>The object stopped being the selected one.</summary>

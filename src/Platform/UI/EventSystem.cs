@@ -14,6 +14,9 @@ public static class EventSystem
     static readonly PointerData pointer = new();
     static readonly List<UIHit> hits = new();
     static readonly List<UIHit> scratch = new();
+    static readonly List<bool> clipScratch = new();
+    static readonly List<SceneObject> chainScratch = new();
+    static readonly HashSet<SceneObject> beforeScratch = new();
     static SceneObject? selected;
     static bool hasPosition;
 
@@ -83,7 +86,7 @@ public static class EventSystem
     {
         results.Clear();
         var passes = UITraversal.Collect();
-        var clipInside = new List<bool>();
+        var clipInside = clipScratch;
         for (int p = passes.Count - 1; p >= 0; p--)
         {
             var pass = passes[p];
@@ -265,17 +268,22 @@ public static class EventSystem
         }
         if (pointer.PointerEnter == target && hovered.Count > 0) return;
 
-        var chain = new List<SceneObject>();
+        var chain = chainScratch;
+        chain.Clear();
         for (var o = target; o != null && chain.Count < UITraversal.MaxDepth; o = o.Parent) chain.Add(o);
         // Leave what is not on the new chain (innermost first), enter what is new (outermost first).
         for (int i = 0; i < hovered.Count; i++)
             if (!chain.Contains(hovered[i])) Execute<IPointerExitHandler>(hovered[i], h => h.OnPointerExit(pointer));
-        var before = new HashSet<SceneObject>(hovered);
+        var before = beforeScratch;
+        before.Clear();
+        before.UnionWith(hovered);
         pointer.PointerEnter = target;
         hovered.Clear();
         hovered.AddRange(chain);
         for (int i = chain.Count - 1; i >= 0; i--)
             if (!before.Contains(chain[i])) Execute<IPointerEnterHandler>(chain[i], h => h.OnPointerEnter(pointer));
+        chain.Clear();
+        before.Clear();
     }
 
     /// <summary>Calls every enabled handler of <typeparamref name="T"/> on the object; true when there was one.</summary>
@@ -283,16 +291,34 @@ public static class EventSystem
     {
         if (!SceneObject.IsAlive(target)) return false;
         var comps = target!.Components;
-        var list = new List<T>();
+        int count = 0;
+        T? first = null;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T h && (comps[i] is not Behaviour b || b.IsActiveAndEnabled)) list.Add(h);
-        foreach (var h in list)
+            if (comps[i] is T h && Takes<T>(comps[i])) { first ??= h; count++; }
+        if (count <= 1)
         {
-            try { call(h); }
-            catch (Exception e) { Log.Exception(e); }
+            if (first != null) Call(first, call);
+            return first != null;
         }
-        return list.Count > 0;
+        // The handlers as they are now: one that adds or removes components does not change who is called.
+        var handlers = System.Buffers.ArrayPool<T>.Shared.Rent(count);
+        int n = 0;
+        for (int i = 0; i < comps.Count && n < count; i++)
+            if (comps[i] is T h && Takes<T>(comps[i])) handlers[n++] = h;
+        for (int i = 0; i < n; i++) Call(handlers[i], call);
+        System.Buffers.ArrayPool<T>.Shared.Return(handlers, clearArray: true);
+        return true;
     }
+
+    static void Call<T>(T handler, Action<T> call)
+    {
+        try { call(handler); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    // An enabled handler that takes events of T (a filtering one may leave them to the objects above).
+    static bool Takes<T>(Component c) =>
+        (c is not Behaviour b || b.IsActiveAndEnabled) && (c is not IPointerEventFilter f || f.Handles(typeof(T)));
 
     /// <summary>Sends to the nearest object (the target or an ancestor) with a handler; returns that object.</summary>
     public static SceneObject? ExecuteHierarchy<T>(SceneObject? target, Action<T> call) where T : class
@@ -311,7 +337,7 @@ public static class EventSystem
             if (o.IsDestroyed) return null;
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T && (comps[i] is not Behaviour b || b.IsActiveAndEnabled)) return o;
+                if (comps[i] is T && Takes<T>(comps[i])) return o;
         }
         return null;
     }

@@ -19,6 +19,8 @@ public abstract class Graphic : Behaviour
     bool fadeUnscaled;
 
     readonly UIMesh scratch = new();
+    // The texts of the runs drawn last frame, kept so an unchanged text draws without a new string.
+    List<string>? runTexts;
 
     /// <summary>Raised when something asks for the graphic's geometry or material to be rebuilt.</summary>
     public event Action<Graphic>? Dirtied;
@@ -98,6 +100,20 @@ public abstract class Graphic : Behaviour
     {
         BuildMesh(scratch);
         return scratch;
+    }
+
+    /// <summary>The text of the graphic's <paramref name="index"/>th text run: the kept string when it reads the same.</summary>
+    internal string RunText(int index, System.Text.StringBuilder text)
+    {
+        runTexts ??= new List<string>();
+        if (index < runTexts.Count)
+        {
+            var kept = runTexts[index];
+            return text.Equals(kept.AsSpan()) ? kept : runTexts[index] = text.ToString();
+        }
+        var fresh = text.ToString();
+        if (index == runTexts.Count) runTexts.Add(fresh);
+        return fresh;
     }
 
     /// <summary>

@@ -126,16 +126,17 @@ public sealed class UIDrawer : IDrawer
         tint.A *= alpha;
         var texture = graphic.MainTexture;
         var prims = mesh.Primitives;
+        int runs = 0;
         for (int i = 0; i < prims.Count; i++)
         {
             var p = prims[i];
-            if (p.Kind == UIPrimitiveKind.Glyph) i = DrawGlyphRun(g, prims, i, m, tint, material) - 1;
+            if (p.Kind == UIPrimitiveKind.Glyph) i = DrawGlyphRun(g, graphic, runs++, prims, i, m, tint, material) - 1;
             else DrawQuad(g, texture, p, m, tint, material);
         }
     }
 
     // Consecutive glyphs on one baseline with one look become one text run; returns the index after the run.
-    int DrawGlyphRun(IGraphicsBackend g, List<UIPrimitive> prims, int start, in Matrix3x2 m, Color tint, Material? material)
+    int DrawGlyphRun(IGraphicsBackend g, Graphic graphic, int runIndex, List<UIPrimitive> prims, int start, in Matrix3x2 m, Color tint, Material? material)
     {
         var first = prims[start];
         var color = first.V0.Color;
@@ -158,7 +159,7 @@ public sealed class UIDrawer : IDrawer
             // Text runs are laid out y down: flip the local space.
             var flip = new Matrix3x2(1, 0, 0, -1, 0, 0) * m;
             var baseline = new Vector2(x, -(top - first.Ascent));
-            g.DrawText(new TextRun(run.ToString(), baseline, first.FontSize, c, first.Bold, first.Italic), flip, material);
+            g.DrawText(new TextRun(graphic.RunText(runIndex, run), baseline, first.FontSize, c, first.Bold, first.Italic), flip, material);
         }
         return i;
     }

@@ -83,6 +83,8 @@ public abstract class UIEventBase
     /// <summary>The type of the event's argument, or null for a plain event.</summary>
     protected abstract Type? ArgumentType { get; }
 
+    protected bool HasPersistentCalls => persistentCalls.Count > 0;
+
     protected void InvokePersistent(object? arg)
     {
         for (int i = 0; i < persistentCalls.Count; i++)
@@ -110,16 +112,24 @@ public abstract class UIEventBase
 
     static string TargetName(object t) => t switch { Component c => c.Name, SceneObject o => o.Name, _ => "" };
 
-    protected static void InvokeRuntime<TDelegate>(List<TDelegate> listeners, Action<TDelegate> call)
+    // Run-time listeners live in an array that adding and removing replace: an invoke goes through the array it
+    // started with, so listeners added or removed meanwhile take effect from the next invoke, and invoking allocates nothing.
+    protected static TDelegate[] Added<TDelegate>(TDelegate[] listeners, TDelegate listener) where TDelegate : Delegate
     {
-        if (listeners.Count == 0) return;
-        // Listeners added or removed while invoking take effect from the next invoke.
-        var snapshot = listeners.ToArray();
-        foreach (var l in snapshot)
-        {
-            try { call(l); }
-            catch (Exception e) { Log.Exception(e); }
-        }
+        var a = new TDelegate[listeners.Length + 1];
+        listeners.CopyTo(a, 0);
+        a[^1] = listener;
+        return a;
+    }
+
+    protected static TDelegate[] Removed<TDelegate>(TDelegate[] listeners, TDelegate listener) where TDelegate : Delegate
+    {
+        int i = Array.IndexOf(listeners, listener);
+        if (i < 0) return listeners;
+        var a = new TDelegate[listeners.Length - 1];
+        Array.Copy(listeners, 0, a, 0, i);
+        Array.Copy(listeners, i + 1, a, i, listeners.Length - i - 1);
+        return a;
     }
 }
 
@@ -127,18 +137,22 @@ public abstract class UIEventBase
 [Serializable]
 public class UIEvent : UIEventBase
 {
-    [NonSerialized] readonly List<Action> listeners = new();
+    [NonSerialized] Action[] listeners = [];
 
-    public void AddListener(Action listener) => listeners.Add(listener);
-    public void RemoveListener(Action listener) => listeners.Remove(listener);
-    public override void RemoveAllListeners() => listeners.Clear();
-    public override int RuntimeListenerCount => listeners.Count;
+    public void AddListener(Action listener) => listeners = Added(listeners, listener);
+    public void RemoveListener(Action listener) => listeners = Removed(listeners, listener);
+    public override void RemoveAllListeners() => listeners = [];
+    public override int RuntimeListenerCount => listeners.Length;
     protected override Type? ArgumentType => null;
 
     public void Invoke()
     {
         InvokePersistent(null);
-        InvokeRuntime(listeners, l => l());
+        foreach (var l in listeners)
+        {
+            try { l(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 }
 
@@ -146,18 +160,22 @@ public class UIEvent : UIEventBase
 [Serializable]
 public class UIEvent<T> : UIEventBase
 {
-    [NonSerialized] readonly List<Action<T>> listeners = new();
+    [NonSerialized] Action<T>[] listeners = [];
 
-    public void AddListener(Action<T> listener) => listeners.Add(listener);
-    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
-    public override void RemoveAllListeners() => listeners.Clear();
-    public override int RuntimeListenerCount => listeners.Count;
+    public void AddListener(Action<T> listener) => listeners = Added(listeners, listener);
+    public void RemoveListener(Action<T> listener) => listeners = Removed(listeners, listener);
+    public override void RemoveAllListeners() => listeners = [];
+    public override int RuntimeListenerCount => listeners.Length;
     protected override Type? ArgumentType => typeof(T);
 
     public void Invoke(T value)
     {
-        InvokePersistent(value);
-        InvokeRuntime(listeners, l => l(value));
+        if (HasPersistentCalls) InvokePersistent(value);
+        foreach (var l in listeners)
+        {
+            try { l(value); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 }
 

@@ -16,32 +16,24 @@ public static class UIGeometry
     }
 
     /// <summary>The world point under a screen point on the plane of the rect.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screen, Camera? camera, out Vector3 world)
-    {
-        world = default;
-        Vector3 origin, dir;
-        if (camera == null)
-        {
-            origin = new Vector3(screen, 0);
-            dir = Vector3.UnitZ;
-        }
-        else
-        {
-            origin = camera.ScreenToWorldPoint(new Vector3(screen, 0));
-            dir = camera.ScreenToWorldPoint(new Vector3(screen, 1)) - origin;
-        }
-        var normal = Vector3.Transform(Vector3.UnitZ, rect.Rotation);
-        float denom = Vector3.Dot(dir, normal);
-        if (MathF.Abs(denom) < 1e-8f) return false;
-        float t = Vector3.Dot(rect.Position - origin, normal) / denom;
-        world = origin + dir * t;
-        return true;
-    }
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screen, Camera? camera, out Vector3 world) =>
+        ScreenRayOnPlane(screen, camera, rect.Position, Vector3.Transform(Vector3.UnitZ, rect.Rotation), out world);
 
     /// <summary>The screen point on the plane of a local space given by its local-to-world matrix.</summary>
     public static bool ScreenPointToLocal(in Matrix4x4 world, Vector2 screen, Camera? camera, out Vector2 local)
     {
         local = default;
+        if (!Matrix4x4.Invert(world, out var inv)
+            || !ScreenRayOnPlane(screen, camera, world.Translation, Vector3.TransformNormal(Vector3.UnitZ, world), out var hit)) return false;
+        var l = Vector3.Transform(hit, inv);
+        local = new Vector2(l.X, l.Y);
+        return true;
+    }
+
+    // Where the ray through a screen point (straight into the screen for an overlay) meets a plane; false edge-on.
+    static bool ScreenRayOnPlane(Vector2 screen, Camera? camera, Vector3 planePoint, Vector3 normal, out Vector3 hit)
+    {
+        hit = default;
         Vector3 origin, dir;
         if (camera == null)
         {
@@ -53,12 +45,9 @@ public static class UIGeometry
             origin = camera.ScreenToWorldPoint(new Vector3(screen, 0));
             dir = camera.ScreenToWorldPoint(new Vector3(screen, 1)) - origin;
         }
-        var normal = Vector3.TransformNormal(Vector3.UnitZ, world);
         float denom = Vector3.Dot(dir, normal);
-        if (MathF.Abs(denom) < 1e-12f || !Matrix4x4.Invert(world, out var inv)) return false;
-        float t = Vector3.Dot(world.Translation - origin, normal) / denom;
-        var l = Vector3.Transform(origin + dir * t, inv);
-        local = new Vector2(l.X, l.Y);
+        if (MathF.Abs(denom) < 1e-12f) return false;
+        hit = origin + dir * (Vector3.Dot(planePoint - origin, normal) / denom);
         return true;
     }
 

@@ -63,6 +63,15 @@ public class EnhanceTests
     }
 
     [Fact]
+    public void The_bonus_block_carries_the_whole_attributes_and_the_crit_fraction_but_not_hp()
+    {
+        using var world = new AccountWorld(Tables());
+        var block = Player((ActorAttributeType.ATK, 3), (ActorAttributeType.CRIT, 10), (ActorAttributeType.HP, 3), (ActorAttributeType.MDEF, 1)).GetActorInfo();
+        Assert.Equal((7, 0, 0, 0, 0), (block.ATK, block.DEF, block.MagicDef, block.ATKS, block.AP));
+        Assert.Equal(0.5f, block.CRIT, 5);
+    }
+
+    [Fact]
     public void An_enemy_record_uses_the_enemy_rows_growth_and_base_values()
     {
         using var world = new AccountWorld(Tables());
@@ -81,7 +90,9 @@ public class EnhanceTests
         lost.SetEnhance(ActorAttributeType.ATK, 5);
         Assert.Null(lost.RofEnhanceGrowthRow);
         Assert.Equal(0f, lost.GetAttributeBonusValue(ActorAttributeType.ATK));
-        Assert.Equal(0, EnhanceData.Create(77, EnhanceData.PlayerActor).BaseHp);
+        var missing = EnhanceData.Create(77, EnhanceData.PlayerActor);
+        Assert.Equal(0, missing.BaseHp);
+        Assert.Equal(0f, missing.GetAttributeBaseValue(ActorAttributeType.CRIT));
     }
 
     [Fact]
@@ -96,6 +107,9 @@ public class EnhanceTests
         };
         foreach (var (attribute, value) in expected) Assert.Equal(value, record.GetAttributeBaseValue(attribute), 5);
         Assert.Equal(120, record.BaseHp);
+        var block = record.RofBaseActorInfo;
+        Assert.Equal((12, 80, 4, 3, 0, 6), (block.ATK, block.ATKS, block.DEF, block.MagicDef, block.Dodge, block.AP));
+        Assert.Same(block, record.RofBaseActorInfo);
     }
 
     [Fact]

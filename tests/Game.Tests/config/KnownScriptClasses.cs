@@ -3,8 +3,8 @@ using ContentBuilder;
 namespace Game.Tests;
 
 /// <summary>
-/// The script classes the game defines, by family, until the game's own registry of script
-/// classes exists; then the content check uses that registry and this list goes.
+/// The script classes the game defines, by family: skill conditions, skill actions and buffs from the
+/// game's registries, actions from this list until the game's registry of actions exists.
 /// </summary>
 internal sealed class KnownScriptClasses : IScriptClassCatalog
 {
@@ -12,25 +12,6 @@ internal sealed class KnownScriptClasses : IScriptClassCatalog
 
     private static readonly Dictionary<ScriptFamily, HashSet<string>> Names = new()
     {
-        [ScriptFamily.SkillCondition] = new()
-        {
-            "ConditionAttackFilter", "ConditionBuffCount", "ConditionDamageFilter", "ConditionGreaterInfo",
-            "ConditionLessHp", "ConditionLessInfo", "ConditionLoopBreak",
-        },
-        [ScriptFamily.SkillAction] = new()
-        {
-            "SkillAddBuff", "SkillAddBuffOnFightInit", "SkillAddBuffRandomCount", "SkillAddBuffRate", "SkillSubBuff",
-            "SkillDamage", "SkillNormalDamage", "SkillSpecialDamage", "SkillQuickDamage", "SkillRandomDamage",
-            "SkillSpecialAttack", "SkillLifeStealWithCount", "SkillReboundDamage", "SkillConvertDamage",
-            "SkillImmuneDamage", "SkillOverlyDamage", "SkillInvalidAttack", "SkillOverlyActorInfo",
-            "SkillOverlyFightInfo", "SkillStoleActorInfo", "SkillOverlyDodge", "SkillOverlyHp", "SkillOverlyTargetHp",
-            "SkillLoopBreak", "SkillOverlyCd", "SkillRunaway", "SkillRandomLearSkill",
-        },
-        [ScriptFamily.Buff] = new()
-        {
-            "BuffAtkAdditional", "BuffChargeHarmActor", "BuffDamageScale", "BuffDieCountdown", "BuffHarmActor",
-            "BuffImmuneDamage", "BuffNone", "BuffOverlyDodge", "BuffOverlyFightInfo", "BuffOverlyHp", "BuffTableActor",
-        },
         [ScriptFamily.Action] = new()
         {
             "Action_ChangePlayerData", "Action_EnemyFight", "Action_ExploreItem", "Action_Fight", "Action_GetItem",
@@ -44,7 +25,13 @@ internal sealed class KnownScriptClasses : IScriptClassCatalog
         },
     };
 
-    public bool Has(ScriptFamily family, string name) => Names[family].Contains(name);
+    public bool Has(ScriptFamily family, string name) => Of(family).Contains(name);
 
-    public static IReadOnlyCollection<string> Of(ScriptFamily family) => Names[family];
+    public static IReadOnlyCollection<string> Of(ScriptFamily family) => family switch
+    {
+        ScriptFamily.SkillCondition => CombatScripts.ConditionNames,
+        ScriptFamily.SkillAction => CombatScripts.ActionNames,
+        ScriptFamily.Buff => CombatScripts.BuffNames,
+        _ => Names[family],
+    };
 }

@@ -122,8 +122,9 @@ public class RenderPassTests : EngineTest
     [Fact]
     public void EffectsWrittenInTemplates()
     {
+        // The effect materials are built in: no asset resolver (and no bundle) is needed for them.
         var old = TemplateLoader.AssetResolver;
-        TemplateLoader.AssetResolver = new BuiltinMaterialResolver(old);
+        TemplateLoader.AssetResolver = null;
         try
         {
             var root = TemplateLoader.Instantiate("""

@@ -91,7 +91,10 @@ public class FontTests
         Assert.Equal(40f, m.Advance('！'));
         Assert.Equal(20f, m.Advance('A'));
         Assert.Equal(20f, m.Advance(' '));
-        Assert.Equal(44f, m.Advance('资', bold: true), 3);
+        // Bold adds the thickening, whatever the character's width.
+        Assert.Equal(41.8f, m.Advance('资', bold: true), 3);
+        Assert.Equal(21.8f, m.Advance('A', bold: true), 3);
+        Assert.Equal(0f, m.Advance('\n', bold: true));
         Assert.Equal(40f * 9 + 0, m.MeasureWidth("资源文件无法加载！"));
         Assert.Equal(40f, m.LineHeight);
         Assert.Equal(32f, m.Ascent);

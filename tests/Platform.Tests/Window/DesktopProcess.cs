@@ -55,6 +55,26 @@ public static class DesktopProcess
         return new Result(proc.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Runs the app with <paramref name="appArgs"/> and "--screenshot" into a temporary file, checks that it exited
+    /// cleanly and gives the picture and what the app printed.
+    /// </summary>
+    public static (PngImage Png, string Output) Screenshot(IEnumerable<string> appArgs)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "hourglass-shot-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(dir, "shot.png");
+        try
+        {
+            var result = Run([.. appArgs, "--screenshot", file], withDisplay: true);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
+            return (Png.Load(file), result.Stdout + result.Stderr);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))

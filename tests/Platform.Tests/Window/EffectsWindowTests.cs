@@ -7,37 +7,26 @@ public class EffectsWindowTests
     [WindowFact]
     public void EffectShadersCompileBlurGreyAndDrawPanels()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hourglass-effects-" + Guid.NewGuid().ToString("N"));
-        string file = Path.Combine(dir, "effects.png");
-        try
-        {
-            var result = DesktopProcess.Run(["--effects", "--screenshot", file, "--frames", "3"], withDisplay: true);
-            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
-            Assert.DoesNotContain("did not compile", result.Stdout + result.Stderr);
-            var png = Png.Load(file);
-            float k = png.Width / 1080f;
-            (byte R, byte G, byte B, byte A) At(float x, float y) => png.GetPixel((int)(x * k), (int)(y * k));
+        var (png, output) = DesktopProcess.Screenshot(["--effects", "--frames", "3"]);
+        Assert.DoesNotContain("did not compile", output);
+        float k = png.Width / 1080f;
+        (byte R, byte G, byte B, byte A) At(float x, float y) => png.GetPixel((int)(x * k), (int)(y * k));
 
-            // Stripes of pure red and green come out as an even grey.
-            int min = 255, max = 0;
-            for (float x = 100; x < 980; x += 3)
-            {
-                var p = At(x, 480);
-                Assert.True(Math.Abs(p.R - p.G) <= 12 && Math.Abs(p.G - p.B) <= 12, $"not grey at x {x}: ({p.R}, {p.G}, {p.B})");
-                min = Math.Min(min, p.G);
-                max = Math.Max(max, p.G);
-            }
-            Assert.True(max - min <= 30, $"stripes still show: grey from {min} to {max}");
-            Assert.InRange(min, 60, 160);
-
-            Near(At(290, 1490), 255, 255, 255, "panel background at progress 1");
-            Near(At(790, 1490), 0x20, 0x20, 0x20, "panel background at progress 0");
-            Near(At(290, 1775), 255, 0, 255, "tint colour");
-        }
-        finally
+        // Stripes of pure red and green come out as an even grey.
+        int min = 255, max = 0;
+        for (float x = 100; x < 980; x += 3)
         {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+            var p = At(x, 480);
+            Assert.True(Math.Abs(p.R - p.G) <= 12 && Math.Abs(p.G - p.B) <= 12, $"not grey at x {x}: ({p.R}, {p.G}, {p.B})");
+            min = Math.Min(min, p.G);
+            max = Math.Max(max, p.G);
         }
+        Assert.True(max - min <= 30, $"stripes still show: grey from {min} to {max}");
+        Assert.InRange(min, 60, 160);
+
+        Near(At(290, 1490), 255, 255, 255, "panel background at progress 1");
+        Near(At(790, 1490), 0x20, 0x20, 0x20, "panel background at progress 0");
+        Near(At(290, 1775), 255, 0, 255, "tint colour");
     }
 
     static void Near((byte R, byte G, byte B, byte A) p, int r, int g, int b, string what) =>

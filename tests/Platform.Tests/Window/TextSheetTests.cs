@@ -59,20 +59,9 @@ public class TextSheetTests
 
     static (PngImage Png, string Output) Shoot(string which, int frames)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hourglass-text-" + Guid.NewGuid().ToString("N"));
-        string file = Path.Combine(dir, "shot.png");
-        try
-        {
-            var result = DesktopProcess.Run(["--text-sheet", which, "--screenshot", file, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], withDisplay: true);
-            Assert.True(result.ExitCode == 0, $"{which}: exit {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
-            var png = Png.Load(file);
-            Assert.Equal((Width, Height), (png.Width, png.Height));
-            return (png, result.Stdout + result.Stderr);
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        var shot = DesktopProcess.Screenshot(["--text-sheet", which, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        Assert.Equal((Width, Height), (shot.Png.Width, shot.Png.Height));
+        return shot;
     }
 
     /// <summary>The sheet's labels laid out with the app's own font and template, as the window draws them.</summary>

@@ -19,7 +19,7 @@ public class WindowTests
         string file = Path.Combine(dir, "shot.png");
         try
         {
-            var args = new List<string> { "--screenshot", file, "--frames", "4" };
+            var args = new List<string> { "--sample", "--screenshot", file, "--frames", "4" };
             if (width != 540 || height != 960) args.AddRange(["--size", $"{width}x{height}"]);
             var result = DesktopProcess.Run(args, withDisplay: true);
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");

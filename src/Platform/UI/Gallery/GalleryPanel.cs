@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Platform;
 
@@ -12,6 +13,7 @@ public class GalleryPanel : Behaviour
     [SerializeField] Label? greetingLabel;
     [SerializeField] Label? choiceLabel;
     [SerializeField] Label? levelLabel;
+    [SerializeField] Label? touchLabel;
     [SerializeField] GalleryList? list;
 
     public int Clicks { get; private set; }
@@ -20,6 +22,9 @@ public class GalleryPanel : Behaviour
     public string PlayerName { get; private set; } = "";
     public int Choice { get; private set; } = -1;
     public string Level { get; private set; } = "";
+    public int Touches { get; private set; }
+    /// <summary>Where the pointer came onto the square last (screen pixels).</summary>
+    public Vector2 TouchPosition { get; private set; }
 
     public void OnButton()
     {
@@ -58,5 +63,18 @@ public class GalleryPanel : Behaviour
     {
         Level = level;
         if (levelLabel != null) levelLabel.Text = "难度：" + level;
+    }
+
+    /// <summary>The pointer came onto the red square (its event trigger passes the pointer data).</summary>
+    public void OnTouch(PointerData data)
+    {
+        Touches++;
+        TouchPosition = data.Position;
+        if (touchLabel != null) touchLabel.Text = "触碰中";
+    }
+
+    public void OnLeave()
+    {
+        if (touchLabel != null) touchLabel.Text = "已离开";
     }
 }

@@ -9,7 +9,7 @@ namespace Platform;
 /// pointer hits below are clipped to that rect in every backend.
 /// </summary>
 [ComponentName("StencilMask")]
-public class StencilMask : Behaviour, IMaterialModifier, IUIDrawHook, IClipper, IMaskable
+public class StencilMask : Behaviour, IMaterialModifier, IUIDrawHook, IClipper, IMaskable, IRaycastFilter
 {
     [SerializeField] bool showMaskGraphic = true;
 
@@ -52,7 +52,9 @@ public class StencilMask : Behaviour, IMaterialModifier, IUIDrawHook, IClipper, 
 
     /// <summary>Enabled masks with an active graphic above this one, up to the nearest canvas that sorts on its own.</summary>
     public int StencilDepth =>
-        MaskUtility.GetStencilDepth(SceneObject, MaskUtility.FindRootSortOverrideCanvas(SceneObject), CountsAsMask);
+        MaskUtility.GetStencilDepth(SceneObject, MaskUtility.FindRootSortOverrideCanvas(SceneObject), countsAsMask ??= CountsAsMask);
+
+    Func<SceneObject, bool>? countsAsMask;
 
     /// <summary>Which ancestors count for the depth: the masks of this kind that mask now.</summary>
     protected virtual bool CountsAsMask(SceneObject o)
@@ -157,6 +159,10 @@ public class StencilMask : Behaviour, IMaterialModifier, IUIDrawHook, IClipper, 
         var g = Graphic;
         if (g != null) GraphicStencil.Of(g).DrawPops(context);
     }
+
+    /// <summary>Pointer hits on the mask's object and below it land only inside its rect (all of them while it is off).</summary>
+    public virtual bool IsRaycastLocationValid(System.Numerics.Vector2 screenPoint, Camera? eventCamera) =>
+        !IsActiveAndEnabled || UIGeometry.RectangleContainsScreenPoint(RectTransform, screenPoint, eventCamera);
 
     public bool TryGetScreenClipRect(out Rect screenRect)
     {

@@ -116,16 +116,22 @@ public abstract class RecyclingListView<TItem> : Behaviour
                 var cell = cells[slot];
                 bool fresh = refresh || cell.Index != index || !cell.IsVisible;
                 cell.Index = index;
-                Call(() => cell.SetVisible(true));
-                if (fresh) Call(() => cell.UpdateContent(items[index]));
-                float at = firstPosition + k * cellInterval;
-                Call(() => cell.UpdatePosition(at));
+                // A cell that throws is logged; the others are still placed.
+                try { cell.SetVisible(true); }
+                catch (Exception e) { Log.Exception(e); }
+                if (fresh)
+                {
+                    try { cell.UpdateContent(items[index]); }
+                    catch (Exception e) { Log.Exception(e); }
+                }
+                try { cell.UpdatePosition(firstPosition + k * cellInterval); }
+                catch (Exception e) { Log.Exception(e); }
             }
         for (int i = 0; i < cells.Count; i++)
             if (!used[i] && cells[i].IsVisible)
             {
-                var cell = cells[i];
-                Call(() => cell.SetVisible(false));
+                try { cells[i].SetVisible(false); }
+                catch (Exception e) { Log.Exception(e); }
             }
     }
 

@@ -68,6 +68,13 @@ public class GalleryTests : UITest
         Assert.Equal("旅人", panel.PlayerName);
         Assert.Equal("你好，旅人！", Get<Label>("Column/InputRow/Greeting").Text);
 
+        // The red square's event trigger passes the pointer data on enter; a tap enters and leaves.
+        Assert.Equal("未触碰", Get<Label>("Column/ImageRow/Touch").Text);
+        Tap(At("Column/ImageRow/Plain", 0.25f));
+        Assert.Equal(1, panel.Touches);
+        Assert.Equal(At("Column/ImageRow/Plain", 0.25f).X, panel.TouchPosition.X, 2);
+        Assert.Equal("已离开", Get<Label>("Column/ImageRow/Touch").Text);
+
         // Half faded and not blocking: the panel under the canvas group takes no hits of its own.
         Assert.Equal(0.5f, CanvasGroup.Evaluate(Get("Column/Faded/Panel")).Alpha);
     }
@@ -123,10 +130,9 @@ public class UITemplateFormatTests : UITest
             Assert.True(ComponentRegistry.IsRegistered(name), name + " is not registered");
             Assert.Contains(name, used);
         }
-        // And every registered UI component is described.
-        var uiTypes = ComponentRegistry.Names.Where(n => ComponentRegistry.TypeOf(n) is { } t && t.Namespace == "Platform"
-            && (typeof(Graphic).IsAssignableFrom(t) || typeof(Selectable).IsAssignableFrom(t) || typeof(LayoutBehaviour).IsAssignableFrom(t)
-                || t == typeof(ScrollRect) || t == typeof(Scroller) || t == typeof(RectMask) || t == typeof(StencilMask)));
-        Assert.Empty(uiTypes.Except(UITemplateFormat.Components).Except(["ParticleEffect"]));
+        // And every component of the platform is described here or listed as described on its type.
+        var platform = ComponentRegistry.Names.Where(n => ComponentRegistry.TypeOf(n)!.Assembly == typeof(Component).Assembly);
+        Assert.Empty(platform.Except(UITemplateFormat.Components).Except(UITemplateFormat.Elsewhere));
+        Assert.All(UITemplateFormat.Elsewhere, n => Assert.True(ComponentRegistry.IsRegistered(n), n + " is not registered"));
     }
 }

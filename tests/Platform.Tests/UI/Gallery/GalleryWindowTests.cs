@@ -58,19 +58,8 @@ public class GalleryWindowTests : UITest
     [WindowFact]
     public void ScreenshotShowsTheGalleryAsLaidOut()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hourglass-gallery-" + Guid.NewGuid().ToString("N"));
-        string file = Path.Combine(dir, "gallery.png");
-        try
-        {
-            var result = DesktopProcess.Run(["--gallery", "--screenshot", file, "--frames", "6"], withDisplay: true);
-            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
-            shot = Png.Load(file);
-            Assert.Equal((W, H), (shot.Width, shot.Height));
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        shot = DesktopProcess.Screenshot(["--gallery", "--frames", "6"]).Png;
+        Assert.Equal((W, H), (shot.Width, shot.Height));
         root = Gallery.Load()!;
         Clock.RunFrames(2);
 

@@ -185,5 +185,11 @@ public class MaskTests : UITest
         var wide = With<Image>(outer.SceneObject, "Wide", 0, 0, 1000, 100);
         Assert.Same(wide, EventSystem.Raycast(Centre(150, 0))?.Graphic);
         Assert.Null(EventSystem.Raycast(Centre(300, 0)));   // on the wide image, outside the mask's graphic
+        // The mask filters hits asked of a graphic below it directly too; off, it lets them through.
+        Assert.True(wide.Raycast(Centre(150, 0), null));
+        Assert.False(wide.Raycast(Centre(300, 0), null));
+        outer.Enabled = false;
+        Assert.True(outer.IsRaycastLocationValid(Centre(300, 0), null));
+        Assert.Same(wide, EventSystem.Raycast(Centre(300, 0))?.Graphic);
     }
 }

@@ -1,0 +1,34 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>Sign-in: always the local account; the login screen offers it as a button.</summary>
+public sealed class StateLogin : StateMachine<GameState>
+{
+    public const string LoginPanel = "LoginPanel";
+    public const string FirstTipKey = "FirstTip";
+
+    protected override void OnEnter(object?[] args)
+    {
+        if (Preferences.HasKey(FirstTipKey))
+        {
+            LoginField();
+            return;
+        }
+        if (UIManager.Instance.OpenView(LoginPanel, new SV_ViewData(this)) == null)
+        {
+            // The sign-in is local either way: without its screen it goes on by itself.
+            Log.Error("登录界面无法打开: " + LoginPanel);
+            LoginField();
+        }
+    }
+
+    /// <summary>The local sign-in: reloads the local account's saves, then certification.</summary>
+    public void LoginField()
+    {
+        Account.Instance.SetLogout();
+        stateMachineRunner!.OpenState(GameState.Certification);
+    }
+
+    protected override void OnExit() => UIManager.Instance.CloseView(LoginPanel);
+}
