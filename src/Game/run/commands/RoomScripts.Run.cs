@@ -15,8 +15,9 @@ public sealed partial class RoomScripts
     /// <summary>Seconds of the action wait per action.</summary>
     public const float ActionSeconds = 0.5f;
 
-    /// <summary>Minutes a revive gives back.</summary>
+    /// <summary>Minutes a revive gives back, and the seconds they take to come.</summary>
     public const float ReviveMinutes = 60f;
+    public const float ReviveSeconds = 0.3f;
 
     /// <summary>The next day begins (its weather drawn); the day-change screen does the rest.</summary>
     [BindUIEvent(GameEventCode.CycleNext)]
@@ -74,7 +75,9 @@ public sealed partial class RoomScripts
         var room = Room;
         var player = Player;
         if (room == null || player == null || room.RoomData == null) return;
-        TimeManager.Instance.OverlyTime(ReviveMinutes, 0.3f, null);
+        var clock = TimeManager.Instance;
+        // From no time left the hour comes at once: an animation from 0 would end the run again on its first step.
+        clock.OverlyTime(ReviveMinutes, clock.TotalTime <= 0 ? 0f : ReviveSeconds, null);
         player.AddHp(player.HPLimit);
         room.RoomData.CurReviveCount += 1;
         room.RoomFsm?.OpenState(RoomState.RoomGaming);
