@@ -154,6 +154,8 @@ internal sealed class RunView : SV_AbstractView
 
     public override void OnOpenView(List<SV_ViewData> data) =>
         Opened.Add((VIEWTABLE, data.Count > 0 ? new List<object?>(data[0].values) : new List<object?>()));
+
+    public static bool IsOpen(string table) => UIManager.Instance.IsOpenedView(table);
 }
 
 /// <summary>A story listener without graphs: records each trigger and calls back on the next frame.</summary>
