@@ -6,7 +6,7 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE]\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE] | --devtest NAME\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
@@ -16,7 +16,8 @@ public sealed class DesktopOptions
         "  --effects     draw the effect shaders' test pattern instead of the game\n" +
         "  --text-sheet  show labels at several sizes instead of the game (all of them, or only the one named)\n" +
         "  --gallery     show the widget gallery instead of the game\n" +
-        "  --template    show the UI template in FILE (JSON) instead of the game";
+        "  --template    show the UI template in FILE (JSON) instead of the game\n" +
+        "  --devtest     run the developer console check NAME and exit (no window; an unknown name lists the checks)";
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -34,6 +35,9 @@ public sealed class DesktopOptions
 
     /// <summary>A template file to show instead of the scene, or null.</summary>
     public string? TemplatePath { get; private set; }
+
+    /// <summary>The developer console check to run instead of the game, or null.</summary>
+    public string? DevTest { get; private set; }
 
     /// <summary>"all" or the name of the one label of the text sheet to show; null for the normal scene.</summary>
     public string? TextSheet { get; private set; }
@@ -75,6 +79,10 @@ public sealed class DesktopOptions
                 case "--template":
                     o.TemplatePath = Next();
                     if (string.IsNullOrWhiteSpace(o.TemplatePath)) { error = "--template needs a file name"; return null; }
+                    break;
+                case "--devtest":
+                    o.DevTest = Next();
+                    if (string.IsNullOrWhiteSpace(o.DevTest)) { error = "--devtest needs the name of a check"; return null; }
                     break;
                 case "--no-vsync":
                     o.VSync = false;

@@ -16,6 +16,11 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.DevTest != null)
+        {
+            Platform.Log.EchoToConsole = true;
+            return Game.DevTests.Run(options.DevTest, Console.Out, Console.In);
+        }
         return DesktopApp.Run(options);
     }
 }

@@ -157,7 +157,12 @@ public sealed class Account : MgrBase<Account>
         try
         {
             if (JaskoUtility.ToJsonDemoderJson(response.Content as string) is JsonObject reply && reply.ContainsKey(TimeKey))
-                return Convert.ToString(reply.GetObject(TimeKey), System.Globalization.CultureInfo.InvariantCulture);
+            {
+                // A string member holds its raw text: "2026\/02\/01" is written with escapes by some servers.
+                var value = reply.GetObject(TimeKey);
+                return value is string raw ? JsonScalar.Unescape(raw)
+                    : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture);
+            }
         }
         catch (Exception e)
         {

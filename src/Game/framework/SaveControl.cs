@@ -71,8 +71,8 @@ public class SaveControl<SaveType> where SaveType : notnull
     }
 
     /// <summary>
-    /// Reads the slot's file (never the cache). No file gives default. A file that does not read is logged
-    /// ("存档损坏" and the error), renamed aside and answered as default: this never throws.
+    /// Reads the slot's file (never the cache). No file gives default. A file that does not read (an empty one
+    /// included) is logged ("存档损坏" and the error), renamed aside and answered as default: this never throws.
     /// </summary>
     public T? Load<T>(SaveType group, string? table)
     {
@@ -81,6 +81,8 @@ public class SaveControl<SaveType> where SaveType : notnull
         {
             var bytes = Config.SaveHandler.ReadData(Config.RootPath, HashName(group, table));
             if (bytes == null) return default;
+            // Every body holds at least "null": an empty file is a damaged one.
+            if (bytes.Length == 0) throw new InvalidDataException("文件为空");
             return Config.SaveSerializer.Deserialize<T>(bytes);
         }
         catch (Exception e)

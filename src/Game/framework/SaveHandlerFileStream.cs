@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Game;
 
 /// <summary>Slot bytes in files: folder + "/" + name. Writes are atomic (temporary file, flushed, renamed over).</summary>
@@ -9,5 +11,11 @@ public sealed class SaveHandlerFileStream : ISaveHandler
         FileHelper.WriteFile(folder, name, bytes);
     }
 
-    public byte[]? ReadData(string folder, string name) => FileHelper.ReadFile(folder, name);
+    /// <summary>The whole file, or null when nothing of that path exists. Temporary files of writes cut off by a crash are removed first.</summary>
+    public byte[]? ReadData(string folder, string name)
+    {
+        var path = folder + "/" + name;
+        if (AtomicFile.DeleteLeftovers(path) is int n and > 0) Log.Info("清除未写完的存档临时文件：" + path + " " + n);
+        return FileHelper.ReadFile(folder, name);
+    }
 }

@@ -150,8 +150,10 @@ public class TrackPlayer : Behaviour
         bool reachedEnd = evaluated ? lastTime < d && time >= d : time >= d;
         evaluated = true;
         lastTime = time;
-        foreach (var t in seq.Tracks)
+        var tracks = seq.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
+            var t = tracks[i];
             if (t.muted || t.IsDestroyed) continue;
             try { t.Evaluate(frame); } catch (Exception e) { Log.Exception(e); }
             if (sequence != seq) return;

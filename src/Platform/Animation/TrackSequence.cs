@@ -39,7 +39,8 @@ public class TrackSequence : Component
         {
             if (duration > 0) return duration;
             float end = 0;
-            foreach (var t in Tracks) end = MathF.Max(end, t.End);
+            var list = Tracks;
+            for (int i = 0; i < list.Count; i++) end = MathF.Max(end, list[i].End);
             return end;
         }
     }

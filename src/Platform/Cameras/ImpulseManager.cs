@@ -56,7 +56,9 @@ public static class ImpulseManager
     static void Prune()
     {
         float now = CurrentTime;
-        Events.RemoveAll(e => e.IsExpired(now));
+        var list = Events;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].IsExpired(now)) list.RemoveAt(i);
     }
 
     /// <summary>The summed displacement and rotation at a listener; false when nothing reaches it.</summary>

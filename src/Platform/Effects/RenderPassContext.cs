@@ -15,11 +15,11 @@ public sealed class RenderPassContext
         RenderData = data;
     }
 
-    public IGraphicsBackend Graphics { get; }
-    public RenderData RenderData { get; }
+    public IGraphicsBackend Graphics { get; internal set; }
+    public RenderData RenderData { get; internal set; }
 
     /// <summary>The picture the render data's drawers made; what it holds after the passes is what is shown.</summary>
-    public RenderTarget Source { get; }
+    public RenderTarget Source { get; internal set; }
 
     /// <summary>A temporary target of that size and name for this frame (kept between frames while the size holds).</summary>
     public RenderTarget GetTemporary(int width, int height, string name) =>
@@ -41,7 +41,8 @@ public sealed class RenderPassContext
     }
 
     /// <summary>Whether a material's shader can be used (false, logged once, when it did not compile).</summary>
-    public bool CanUse(Material? material, RenderPass user) => ShaderStatus.CanUse(material, "render pass \"" + user.Name + "\"");
+    public bool CanUse(Material? material, RenderPass user) =>
+        material != null && (!ShaderStatus.IsFailed(material.ShaderName) || ShaderStatus.CanUse(material, "render pass \"" + user.Name + "\""));
 }
 
 /// <summary>Render targets kept by size and name for the passes, made again when the backend changes.</summary>

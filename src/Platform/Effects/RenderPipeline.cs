@@ -73,6 +73,12 @@ public static class RenderPipeline
     {
         static readonly RenderTarget?[] Sources = new RenderTarget?[2];
 
+        // Kept from frame to frame, so a running effect draws without new objects.
+        readonly List<RenderPass> passes = new();
+        RenderPassContext? context;
+        RenderData? named;
+        string sourceName = "";
+
         public int DrawOrder => (index, begin) switch
         {
             (0, true) => GameBeginOrder,
@@ -91,7 +97,12 @@ public static class RenderPipeline
                 Sources[index] = null;
                 if (!rd.HasWork) return;
                 var size = g.SurfaceSize;
-                var source = Pool.Get(g, System.Math.Max(1, (int)size.X), System.Math.Max(1, (int)size.Y), rd.Name + "/source");
+                if (named != rd)
+                {
+                    named = rd;
+                    sourceName = rd.Name + "/source";
+                }
+                var source = Pool.Get(g, System.Math.Max(1, (int)size.X), System.Math.Max(1, (int)size.Y), sourceName);
                 g.BeginRenderTarget(source, index == 0 ? Graphics.Renderer.ClearColor : Color.Clear);
                 Sources[index] = source;
                 return;
@@ -100,8 +111,14 @@ public static class RenderPipeline
             if (src == null) return;
             Sources[index] = null;
             g.EndRenderTarget();
-            var ctx = new RenderPassContext(g, src, Pool, rd);
-            foreach (var pass in rd.Passes.ToArray())
+            var ctx = context ??= new RenderPassContext(g, src, Pool, rd);
+            ctx.Graphics = g;
+            ctx.Source = src;
+            ctx.RenderData = rd;
+            // Passes may be added or removed by a pass: go through them as they were.
+            passes.Clear();
+            passes.AddRange(rd.Passes);
+            foreach (var pass in passes)
             {
                 if (!pass.HasWork) continue;
                 try
@@ -115,6 +132,7 @@ public static class RenderPipeline
                     Log.Exception(e);
                 }
             }
+            passes.Clear();
             var s = g.SurfaceSize;
             g.DrawQuad(src.Texture, QuadTransform.FromRect(new Rect(0, 0, s.X, s.Y)), GraphicsExtensions.FullUv, Color.White);
         }

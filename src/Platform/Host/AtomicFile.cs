@@ -78,8 +78,40 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var temp = Path.Combine(folder, TempPrefix(full) + Guid.NewGuid().ToString("N")[..8] + TempSuffix);
         return (full, temp);
+    }
+
+    private const string TempSuffix = ".tmp";
+
+    private static string TempPrefix(string full) => "." + Path.GetFileName(full) + ".";
+
+    /// <summary>
+    /// Deletes the temporary files that writes of <paramref name="path"/> cut off by a crash left beside it, and
+    /// returns how many went. Call it only while no write of that file is running.
+    /// </summary>
+    public static int DeleteLeftovers(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        var prefix = TempPrefix(full);
+        int deleted = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            foreach (var temp in Directory.EnumerateFiles(folder, prefix + "*" + TempSuffix))
+            {
+                var name = Path.GetFileName(temp);
+                // Exactly the names Prepare makes: prefix, 8 hexadecimal digits, suffix.
+                if (name.Length != prefix.Length + 8 + TempSuffix.Length || !name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+                if (TryDelete(temp)) deleted++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("could not clear the temporary files of " + path + ": " + e.Message);
+        }
+        return deleted;
     }
 
     private static FileStream OpenTemp(string temp, bool async) =>
@@ -109,9 +141,13 @@ public static class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 }

@@ -20,15 +20,10 @@ public static class NineSlice
         var pieces = new List<Piece>(9);
         if (spritePixels.X <= 0 || spritePixels.Y <= 0) return pieces;
 
-        float l = MathF.Max(0, border.Left) * borderScale, r = MathF.Max(0, border.Right) * borderScale;
-        float t = MathF.Max(0, border.Top) * borderScale, b = MathF.Max(0, border.Bottom) * borderScale;
-        float w = MathF.Abs(destination.Width), h = MathF.Abs(destination.Height);
-        if (l + r > w && l + r > 0) { float k = w / (l + r); l *= k; r *= k; }
-        if (t + b > h && t + b > 0) { float k = h / (t + b); t *= k; b *= k; }
-
         // Positions along each axis (destination and UV) at the four cut lines.
-        Span<float> dx = [destination.X, destination.X + l, destination.X + w - r, destination.X + w];
-        Span<float> dy = [destination.Y, destination.Y + t, destination.Y + h - b, destination.Y + h];
+        Span<float> dx = stackalloc float[4], dy = stackalloc float[4];
+        Cuts(destination.X, MathF.Abs(destination.Width), MathF.Max(0, border.Left) * borderScale, MathF.Max(0, border.Right) * borderScale, dx);
+        Cuts(destination.Y, MathF.Abs(destination.Height), MathF.Max(0, border.Top) * borderScale, MathF.Max(0, border.Bottom) * borderScale, dy);
         float ul = MathF.Max(0, border.Left) / spritePixels.X * uv.Width, ur = MathF.Max(0, border.Right) / spritePixels.X * uv.Width;
         float ut = MathF.Max(0, border.Top) / spritePixels.Y * uv.Height, ub = MathF.Max(0, border.Bottom) / spritePixels.Y * uv.Height;
         Span<float> ux = [uv.X, uv.X + ul, uv.X + uv.Width - ur, uv.X + uv.Width];
@@ -46,5 +41,24 @@ public static class NineSlice
             }
         }
         return pieces;
+    }
+
+    /// <summary>
+    /// The four cut lines along one axis of a span from <paramref name="start"/>: its ends and the inner edges of the
+    /// two borders, which shrink in proportion to meet when the span is shorter than both.
+    /// </summary>
+    public static void Cuts(float start, float length, float lowBorder, float highBorder, Span<float> cuts)
+    {
+        float sum = lowBorder + highBorder;
+        if (sum > length && sum > 0)
+        {
+            float k = length / sum;
+            lowBorder *= k;
+            highBorder *= k;
+        }
+        cuts[0] = start;
+        cuts[1] = start + lowBorder;
+        cuts[2] = start + length - highBorder;
+        cuts[3] = start + length;
     }
 }

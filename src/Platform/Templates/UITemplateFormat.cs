@@ -88,6 +88,18 @@ namespace Platform;
 ///
 /// <para><b>Masks.</b> "RectMask": <c>padding</c> ([left, bottom, right, top] inset of the clip). "StencilMask" (beside
 /// a graphic, whose shape masks): <c>showMaskGraphic</c>.</para>
+///
+/// <para><b>Beyond the widgets</b> (listed in <see cref="Elsewhere"/>, each described with an example on its type):
+/// "Animator" (named states of keyframed curves and events), "TrackSequence" with its "AnimationTrack",
+/// "MarkerTrack" and "ActivationTrack" children, played by a "TrackPlayer" (<c>sequence</c>, <c>timeMode</c>,
+/// <c>wrapMode</c>, <c>bindings</c>); "ParticleEffect" (a sprite burst: <c>sprite</c>, <c>burstCount</c>,
+/// <c>lifetime</c>, <c>speed</c>, <c>spread</c>, sizes and colours, <c>loop</c>, <c>seed</c>); "VirtualCamera",
+/// "CameraNoise", "ImpulseSource" and "ImpulseListener" on rigs, "CameraBrain" beside a "Camera"; "AudioSource"
+/// (<c>clip</c> an asset, <c>loop</c>, <c>volume</c>, <c>pitch</c>, <c>panStereo</c>, <c>spatialBlend</c>,
+/// <c>playOnAwake</c>, <c>minDistance</c>, <c>maxDistance</c>) and one "AudioListener"; "Volume" (<c>priority</c>,
+/// <c>weight</c>, <c>profile</c> with <c>chromaticAberration</c> {<c>active</c>, <c>intensity</c>}) and
+/// "BlurGrayFeature" (<c>renderData</c>, <c>passName</c>, <c>setting</c>). Materials are assets; the engine's
+/// effect materials are built in (<c>{"asset": "Effects/PanelBackground"}</c>, see <see cref="EffectShaders"/>).</para>
 /// </summary>
 public static class UITemplateFormat
 {
@@ -100,5 +112,13 @@ public static class UITemplateFormat
         "ScrollRect", "Scroller", "GalleryList", "GalleryCell", "GalleryPanel",
         "HorizontalLayoutGroup", "VerticalLayoutGroup", "GridLayoutGroup", "LayoutElement", "ContentSizeFitter",
         "RectMask", "StencilMask",
+    ];
+
+    /// <summary>The platform's other components that templates name, described on their own types.</summary>
+    public static readonly IReadOnlyList<string> Elsewhere =
+    [
+        "Transform", "Camera", "Animator", "TrackPlayer", "TrackSequence", "AnimationTrack", "MarkerTrack", "ActivationTrack",
+        "ParticleEffect", "VirtualCamera", "CameraNoise", "ImpulseSource", "ImpulseListener", "CameraBrain",
+        "AudioSource", "AudioListener", "Volume", "BlurGrayFeature", "WebViewObject",
     ];
 }

@@ -59,31 +59,42 @@ public sealed class ColorGradient
     Color EvaluateColor(float t)
     {
         if (colorKeys.Count == 0) return Color.White;
-        var keys = colorKeys.OrderBy(k => k.time).ToList();
-        if (t <= keys[0].time) return keys[0].color;
-        for (int i = 1; i < keys.Count; i++)
-        {
-            if (t > keys[i].time) continue;
-            if (mode == GradientMode.Fixed) return keys[i].color;
-            float span = keys[i].time - keys[i - 1].time;
-            return Color.Lerp(keys[i - 1].color, keys[i].color, span > 0 ? (t - keys[i - 1].time) / span : 1);
-        }
-        return keys[^1].color;
+        var (prev, next, first, last) = Bracket(colorKeys, t, static k => k.time);
+        if (t <= colorKeys[first].time) return colorKeys[first].color;
+        if (next < 0) return colorKeys[last].color;
+        if (mode == GradientMode.Fixed || prev < 0) return colorKeys[next].color;
+        var a = colorKeys[prev];
+        var b = colorKeys[next];
+        float span = b.time - a.time;
+        return Color.Lerp(a.color, b.color, span > 0 ? (t - a.time) / span : 1);
     }
 
     float EvaluateAlpha(float t)
     {
         if (alphaKeys.Count == 0) return 1f;
-        var keys = alphaKeys.OrderBy(k => k.time).ToList();
-        if (t <= keys[0].time) return keys[0].alpha;
-        for (int i = 1; i < keys.Count; i++)
+        var (prev, next, first, last) = Bracket(alphaKeys, t, static k => k.time);
+        if (t <= alphaKeys[first].time) return alphaKeys[first].alpha;
+        if (next < 0) return alphaKeys[last].alpha;
+        if (mode == GradientMode.Fixed || prev < 0) return alphaKeys[next].alpha;
+        var a = alphaKeys[prev];
+        var b = alphaKeys[next];
+        float span = b.time - a.time;
+        return a.alpha + (b.alpha - a.alpha) * (span > 0 ? (t - a.time) / span : 1);
+    }
+
+    // The keys around t as if sorted by time (keys of equal time keep their order): the last one before t, the
+    // first one at or after it, the first one and the last one. Found without sorting, as sliders ask every frame.
+    static (int Prev, int Next, int First, int Last) Bracket<T>(List<T> keys, float t, Func<T, float> time)
+    {
+        int prev = -1, next = -1, first = 0, last = 0;
+        for (int i = 0; i < keys.Count; i++)
         {
-            if (t > keys[i].time) continue;
-            if (mode == GradientMode.Fixed) return keys[i].alpha;
-            float span = keys[i].time - keys[i - 1].time;
-            float k = span > 0 ? (t - keys[i - 1].time) / span : 1;
-            return keys[i - 1].alpha + (keys[i].alpha - keys[i - 1].alpha) * k;
+            float k = time(keys[i]);
+            if (k < time(keys[first])) first = i;
+            if (k >= time(keys[last])) last = i;
+            if (k < t && (prev < 0 || k >= time(keys[prev]))) prev = i;
+            if (k >= t && (next < 0 || k < time(keys[next]))) next = i;
         }
-        return keys[^1].alpha;
+        return (prev, next, first, last);
     }
 }

@@ -42,11 +42,9 @@ public static class ImageGeometry
     /// </summary>
     public static void Sliced(UIMesh mesh, Rect r, Rect uv, Vector4 border, Vector4 uvBorder, Color c, bool fillCenter)
     {
-        float sx = border.X + border.Z, sy = border.Y + border.W;
-        if (sx > r.Width && sx > 0) { float k = r.Width / sx; border.X *= k; border.Z *= k; }
-        if (sy > r.Height && sy > 0) { float k = r.Height / sy; border.Y *= k; border.W *= k; }
-        Span<float> xs = [r.XMin, r.XMin + border.X, r.XMax - border.Z, r.XMax];
-        Span<float> ys = [r.YMin, r.YMin + border.Y, r.YMax - border.W, r.YMax];
+        Span<float> xs = stackalloc float[4], ys = stackalloc float[4];
+        NineSlice.Cuts(r.XMin, r.Width, border.X, border.Z, xs);
+        NineSlice.Cuts(r.YMin, r.Height, border.Y, border.W, ys);
         float top = uv.Y, bottom = uv.Y + uv.Height;
         Span<float> us = [uv.X, uv.X + uvBorder.X, uv.X + uv.Width - uvBorder.Z, uv.X + uv.Width];
         Span<float> vs = [bottom, bottom - uvBorder.Y, top + uvBorder.W, top];

@@ -34,7 +34,6 @@ public class Label : Graphic
         public VerticalWrapMode V;
         public float Spacing;
         public Vector2 Box;
-        public Color Color;
         public IFontProvider Fonts;
     }
 
@@ -64,18 +63,16 @@ public class Label : Graphic
     /// <summary>The fonts text is measured with (the backend's).</summary>
     public static IFontProvider Fonts => Graphics.Fonts;
 
-    /// <summary>The text laid out in the rect as it is now.</summary>
+    /// <summary>
+    /// The text laid out in the rect as it is now. Its untagged glyphs carry the label's colour of when it was laid
+    /// out: a new colour (a fade) needs no new layout, and drawing takes the colour of the moment.
+    /// </summary>
     public TextLayoutResult Layout
     {
         get
         {
             var size = RectTransform.Rect.Size;
-            var key = new Key
-            {
-                Text = text, Size = fontSize, Min = resizeTextMinSize, Max = resizeTextMaxSize, Style = fontStyle,
-                Align = alignment, Rich = richText, BestFit = resizeTextForBestFit, H = horizontalOverflow,
-                V = verticalOverflow, Spacing = lineSpacing, Box = size, Color = color, Fonts = Fonts,
-            };
+            var key = KeyFor(size);
             if (cached != null && Same(key, cachedKey)) return cached;
             var s = Settings(size);
             cached = resizeTextForBestFit
@@ -86,10 +83,17 @@ public class Label : Graphic
         }
     }
 
+    Key KeyFor(Vector2 box) => new()
+    {
+        Text = text, Size = fontSize, Min = resizeTextMinSize, Max = resizeTextMaxSize, Style = fontStyle,
+        Align = alignment, Rich = richText, BestFit = resizeTextForBestFit, H = horizontalOverflow,
+        V = verticalOverflow, Spacing = lineSpacing, Box = box, Fonts = Fonts,
+    };
+
     static bool Same(in Key a, in Key b) =>
         a.Text == b.Text && a.Size == b.Size && a.Min == b.Min && a.Max == b.Max && a.Style == b.Style
         && a.Align == b.Align && a.Rich == b.Rich && a.BestFit == b.BestFit && a.H == b.H && a.V == b.V
-        && a.Spacing == b.Spacing && a.Box == b.Box && a.Color == b.Color && ReferenceEquals(a.Fonts, b.Fonts);
+        && a.Spacing == b.Spacing && a.Box == b.Box && ReferenceEquals(a.Fonts, b.Fonts);
 
     TextLayoutSettings Settings(Vector2 box) => new()
     {
@@ -116,8 +120,15 @@ public class Label : Graphic
     {
         get
         {
-            var s = Settings(Vector2.Zero);
-            return TextLayout.Measure(text, s, float.PositiveInfinity, Fonts).Width;
+            // Layout asks for both sizes in every pass: measure again only when the text or its look changed.
+            var key = KeyFor(Vector2.Zero);
+            if (!hasPreferredWidth || !Same(key, preferredWidthKey))
+            {
+                preferredWidth = TextLayout.Measure(text, Settings(Vector2.Zero), float.PositiveInfinity, key.Fonts).Width;
+                preferredWidthKey = key;
+                hasPreferredWidth = true;
+            }
+            return preferredWidth;
         }
     }
 
@@ -127,11 +138,21 @@ public class Label : Graphic
         get
         {
             var width = RectTransform.Rect.Width;
-            var s = Settings(new Vector2(width, 0));
-            float wrap = horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
-            return TextLayout.Measure(text, s, wrap, Fonts).Height;
+            var key = KeyFor(new Vector2(width, 0));
+            if (!hasPreferredHeight || !Same(key, preferredHeightKey))
+            {
+                float wrap = horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
+                preferredHeight = TextLayout.Measure(text, Settings(new Vector2(width, 0)), wrap, key.Fonts).Height;
+                preferredHeightKey = key;
+                hasPreferredHeight = true;
+            }
+            return preferredHeight;
         }
     }
+
+    Key preferredWidthKey, preferredHeightKey;
+    float preferredWidth, preferredHeight;
+    bool hasPreferredWidth, hasPreferredHeight;
 
     protected internal override void PopulateMesh(UIMesh mesh)
     {
@@ -146,9 +167,9 @@ public class Label : Graphic
             var m = fonts.GetMetrics(g.Size);
             float left = r.XMin + g.X, top = r.YMax - g.Top;
             float cell = m.LineHeight;
-            var c = g.Color;
+            var c = color;
             // Tagged colours keep the label's fade.
-            if (c != color) c.A *= labelAlpha;
+            if (g.TagColor) c = g.Color.WithAlpha(g.Color.A * labelAlpha);
             mesh.Add(new UIPrimitive
             {
                 Kind = UIPrimitiveKind.Glyph,

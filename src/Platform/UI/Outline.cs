@@ -8,13 +8,12 @@ public class Outline : Shadow
 {
     public override void ModifyMesh(UIMesh mesh, Graphic graphic)
     {
-        var originals = mesh.Primitives.ToArray();
-        mesh.Clear();
+        var originals = TakeOriginals(mesh);
         var d = effectDistance;
         AddCopies(mesh, originals, new Vector2(d.X, d.Y));
         AddCopies(mesh, originals, new Vector2(d.X, -d.Y));
         AddCopies(mesh, originals, new Vector2(-d.X, d.Y));
         AddCopies(mesh, originals, new Vector2(-d.X, -d.Y));
-        foreach (var p in originals) mesh.Add(p);
+        mesh.Primitives.AddRange(originals);
     }
 }

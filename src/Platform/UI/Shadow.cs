@@ -14,15 +14,26 @@ public class Shadow : Behaviour, IMeshModifier
     public Vector2 EffectDistance { get => effectDistance; set => effectDistance = value; }
     public bool UseGraphicAlpha { get => useGraphicAlpha; set => useGraphicAlpha = value; }
 
+    // What the graphic drew before the copies went behind it (shared: one mesh is modified at a time).
+    static readonly List<UIPrimitive> Originals = new();
+
     public virtual void ModifyMesh(UIMesh mesh, Graphic graphic)
     {
-        var originals = mesh.Primitives.ToArray();
-        mesh.Clear();
+        var originals = TakeOriginals(mesh);
         AddCopies(mesh, originals, effectDistance);
-        foreach (var p in originals) mesh.Add(p);
+        mesh.Primitives.AddRange(originals);
     }
 
-    protected void AddCopies(UIMesh mesh, UIPrimitive[] originals, Vector2 offset)
+    /// <summary>Moves the mesh's pieces out (into a list reused by every effect) and leaves the mesh empty.</summary>
+    protected static List<UIPrimitive> TakeOriginals(UIMesh mesh)
+    {
+        Originals.Clear();
+        Originals.AddRange(mesh.Primitives);
+        mesh.Clear();
+        return Originals;
+    }
+
+    protected void AddCopies(UIMesh mesh, List<UIPrimitive> originals, Vector2 offset)
     {
         foreach (var p in originals)
         {

@@ -7,7 +7,10 @@ public struct LaidGlyph
     /// <summary>Index among the drawn characters (tags excluded, line breaks included).</summary>
     public int CharIndex;
     public float X, Top, Baseline, Advance, Size;
+    /// <summary>The tag's colour, else the settings' colour.</summary>
     public Color Color;
+    /// <summary>A &lt;color&gt; tag gave the colour (otherwise it is the text's own, which may change without a new layout).</summary>
+    public bool TagColor;
     public bool Bold, Italic;
     public int Line;
 }
@@ -64,7 +67,7 @@ public static class TextLayout
         public int Index;
         public float Size, Advance;
         public Color Color;
-        public bool Bold, Italic;
+        public bool TagColor, Bold, Italic;
     }
 
     /// <summary>Lays out <paramref name="text"/> with the settings; aligned in the box, truncated when asked.</summary>
@@ -130,7 +133,7 @@ public static class TextLayout
                 if (cp == '\t') cp = ' ';
                 list.Add(new Char
                 {
-                    Cp = cp, Index = count++, Size = size, Color = color, Bold = bold, Italic = italic,
+                    Cp = cp, Index = count++, Size = size, Color = color, TagColor = span.Color != null, Bold = bold, Italic = italic,
                     Advance = cp == '\n' ? 0 : fonts.GetMetrics(size).Advance(cp, bold),
                 });
             }
@@ -173,7 +176,7 @@ public static class TextLayout
                 r.Glyphs.Add(new LaidGlyph
                 {
                     Codepoint = c.Cp, CharIndex = c.Index, X = x, Top = top, Baseline = top + ascent,
-                    Advance = c.Advance, Size = c.Size, Color = c.Color, Bold = c.Bold, Italic = c.Italic,
+                    Advance = c.Advance, Size = c.Size, Color = c.Color, TagColor = c.TagColor, Bold = c.Bold, Italic = c.Italic,
                     Line = r.Lines.Count,
                 });
                 if (i < end) info.Width = x + c.Advance;

@@ -65,6 +65,15 @@ public class NetworkTimeTests
         Assert.Equal(At(networkTime), account.AccountSystemData.GetSystemTime());
     }
 
+    [Fact]
+    public void A_time_text_written_with_json_escapes_is_read()
+    {
+        using var world = new SaveWorld();
+        using var server = LocalHttpServer.Answering("{\"sysTime2\":\"2026\\/06\\/02 07:00:00\"}");
+        var account = Start(world, At("2026-01-01 10:00:00"), server.BaseUrl);
+        Assert.Equal(At("2026-06-02 07:00:00"), account.AccountSystemData.GetSystemTime());
+    }
+
     [Theory]
     [InlineData("{\"sysTime2\":\"-1\"}", 200, 0)]
     [InlineData("<html>not json</html>", 200, 0)]

@@ -78,7 +78,8 @@ public class HttpClientTests
 
     [Theory]
     [InlineData(500, 0)]
-    [InlineData(200, 2500)]
+    // Held back far past the one-second time-out, so only the time-out can end it.
+    [InlineData(200, 30000)]
     public void Errors_and_time_outs_answer_once_with_IsError(int status, int delayMs)
     {
         using var world = new SaveWorld();

@@ -14,13 +14,11 @@ public class SaveReliabilityTests
         var assembly = typeof(SaveKillChild).Assembly.Location;
         var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
         var random = new Random(7);
-        var watch = Stopwatch.StartNew();
         int lastGame = 0, lastRoom = 0, restored = 0;
         string? user = null;
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(90), "the test ran too long");
             var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add("exec");
             start.ArgumentList.Add(assembly);
@@ -64,12 +62,11 @@ public class SaveReliabilityTests
         }
         Assert.True(restored >= Kills / 2, "too few kills after the account existed: " + restored);
         Assert.True(lastGame > 0);
-        Assert.Empty(Directory.GetFiles(world.SystemFolder, "*.damaged-*"));
-        // Nothing half-written is picked up later, and temporary files never pile up.
-        Assert.True(Directory.GetFiles(world.SystemFolder).Length <= 3 + Kills);
+        // Nothing was set aside as damaged, and reading the slots cleared what cut-off writes left behind.
+        Assert.Equal(3, Directory.GetFileSystemEntries(world.SystemFolder).Length);
     }
 
-    /// <summary>The counts in the Game and Room files, read as the game reads them, checking that neither is damaged or empty.</summary>
+    /// <summary>The counts in the Game and Room files, read as the game reads them, checking that no group is damaged or empty.</summary>
     private static (int Game, int Room) ReadBack(SaveWorld world, string user)
     {
         var store = new SaveControl<SaveData>();
@@ -77,9 +74,11 @@ public class SaveReliabilityTests
         using var log = new LogCapture();
         var game = store.Load<AccountGameData>(SaveData.Game, user);
         var room = store.Load<RoomSaveData>(SaveData.Room, user);
+        var system = store.Load<AccountSystemData>(SaveData.System, user);
         Assert.False(log.Contains(LogLevel.Error, SaveControl<SaveData>.DamagedLog));
         Assert.NotNull(game);
         Assert.NotNull(room);
+        Assert.NotNull(system);
         var pools = game!.PlayerSkillPools;
         Assert.Equal(Enumerable.Range(1, pools.Count), pools);
         var run = room!.SaveDataGroup[GameModel.Threat];

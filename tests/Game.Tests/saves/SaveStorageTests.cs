@@ -117,6 +117,7 @@ public class SaveStorageTests
     }
 
     [Theory]
+    [InlineData(new byte[0])]
     [InlineData(new byte[] { 0x01, 0x02, 0x03, 0xFF, 0x10 })]
     [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'A', (byte)'"', (byte)':' })]
     public void A_damaged_file_is_logged_set_aside_and_never_thrown(byte[] garbage)
@@ -138,6 +139,30 @@ public class SaveStorageTests
         Assert.StartsWith(path + ".damaged-", aside);
         Assert.Equal(garbage, File.ReadAllBytes(aside));
         Assert.True(log.Contains(LogLevel.Error, aside));
+    }
+
+    [Fact]
+    public void Reading_a_slot_clears_what_writes_cut_off_by_a_crash_left_beside_it()
+    {
+        using var world = new SaveWorld();
+        var store = SaveManager.Instance;
+        store.Save(SaveData.Game, new Record { A = 4 }, "u");
+        store.Save(SaveData.Room, new Record { A = 5 }, "u");
+        var game = world.SlotPath(SaveData.Game, "u");
+        var room = world.SlotPath(SaveData.Room, "u");
+        string Temp(string slot, string id) => Path.Combine(world.SystemFolder, "." + Path.GetFileName(slot) + "." + id + ".tmp");
+        File.WriteAllText(Temp(game, "0a1b2c3d"), "{\"A\":");
+        File.WriteAllText(Temp(game, "ffffffff"), "");
+        File.WriteAllText(Temp(room, "12345678"), "{");
+        // Not a temporary name of the atomic write: left alone.
+        File.WriteAllText(Temp(game, "x"), "keep");
+
+        Assert.Equal(4, store.Load<Record>(SaveData.Game, "u")!.A);
+        Assert.Equal(
+            new[] { game, room, Temp(game, "x"), Temp(room, "12345678") }.Order(),
+            Directory.GetFiles(world.SystemFolder).Order());
+        Assert.Equal(5, store.Load<Record>(SaveData.Room, "u")!.A);
+        Assert.Equal(new[] { game, room, Temp(game, "x") }.Order(), Directory.GetFiles(world.SystemFolder).Order());
     }
 
     [Fact]

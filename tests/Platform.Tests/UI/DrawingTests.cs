@@ -69,6 +69,13 @@ public class DrawingTests : UITest
         Draw();
         Assert.Equal(["红", "白", "ab"], G.Calls.Select(c => c.Text!.Value.Text));
         Assert.Equal([Color.Red, Color.White, Color.White], G.Calls.Select(c => c.Color));
+
+        // A fade of the label's colour is drawn at once and lays nothing out again; tagged colours take its alpha.
+        var layout = label.Layout;
+        label.Color = new Color(0, 1, 0, 0.5f);
+        Draw();
+        Assert.Same(layout, label.Layout);
+        Assert.Equal([new Color(1, 0, 0, 0.5f), new Color(0, 1, 0, 0.5f), new Color(0, 1, 0, 0.5f)], G.Calls.Select(c => c.Color));
     }
 
     [Fact]

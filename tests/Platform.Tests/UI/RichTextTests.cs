@@ -62,8 +62,28 @@ public class RichTextTests
             for (int i = 0; i < chars.Length; i++) chars[i] = alphabet[rng.Next(alphabet.Length)];
             var text = new string(chars);
             var runs = RichText.Parse(text);
-            // Whatever is not a counted tag survives as text, in order.
-            Assert.True(string.Concat(runs.Select(r => r.Text)).Length <= text.Length);
+            // Whatever is not a counted tag survives as text, in order: the runs are the text less some whole tags.
+            Assert.All(runs, r => Assert.NotEmpty(r.Text));
+            var drawn = string.Concat(runs.Select(r => r.Text));
+            Assert.True(IsTextLessTags(text, drawn), $"\"{text}\" drew as \"{drawn}\"");
         }
+    }
+
+    static readonly System.Text.RegularExpressions.Regex Tag =
+        new(@"\G<(/?[bi]|/color|/size|color=[^<>]*|size=[^<>]*)>", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+
+    // Whether deleting some tag-shaped pieces of the source leaves the drawn text.
+    static bool IsTextLessTags(string source, string drawn)
+    {
+        var memo = new Dictionary<(int, int), bool>();
+        bool Walk(int i, int j)
+        {
+            if (i == source.Length) return j == drawn.Length;
+            if (memo.TryGetValue((i, j), out var known)) return known;
+            bool ok = j < drawn.Length && source[i] == drawn[j] && Walk(i + 1, j + 1);
+            if (!ok && Tag.Match(source, i) is { Success: true } m) ok = Walk(i + m.Length, j);
+            return memo[(i, j)] = ok;
+        }
+        return Walk(0, 0);
     }
 }

@@ -130,10 +130,9 @@ public class UITemplateFormatTests : UITest
             Assert.True(ComponentRegistry.IsRegistered(name), name + " is not registered");
             Assert.Contains(name, used);
         }
-        // And every registered UI component is described.
-        var uiTypes = ComponentRegistry.Names.Where(n => ComponentRegistry.TypeOf(n) is { } t && t.Namespace == "Platform"
-            && (typeof(Graphic).IsAssignableFrom(t) || typeof(Selectable).IsAssignableFrom(t) || typeof(LayoutBehaviour).IsAssignableFrom(t)
-                || t == typeof(ScrollRect) || t == typeof(Scroller) || t == typeof(RectMask) || t == typeof(StencilMask)));
-        Assert.Empty(uiTypes.Except(UITemplateFormat.Components).Except(["ParticleEffect"]));
+        // And every component of the platform is described here or listed as described on its type.
+        var platform = ComponentRegistry.Names.Where(n => ComponentRegistry.TypeOf(n)!.Assembly == typeof(Component).Assembly);
+        Assert.Empty(platform.Except(UITemplateFormat.Components).Except(UITemplateFormat.Elsewhere));
+        Assert.All(UITemplateFormat.Elsewhere, n => Assert.True(ComponentRegistry.IsRegistered(n), n + " is not registered"));
     }
 }
