@@ -32,7 +32,7 @@ public sealed partial class RoomManager : MgrBase<RoomManager>, IFightRun
     public GameModel GameModel { get; private set; }
 
     /// <summary>The run constants of the running run, set at every load.</summary>
-    public GameConstOptions ConstOptions { get; private set; } = new();
+    public GameConstOptions ConstOptions { get; internal set; } = new();
 
     /// <summary>The game scene's story-graph owner; none when the scene has none.</summary>
     public IGameStoryListener? StoryListener { get; private set; }

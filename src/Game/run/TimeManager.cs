@@ -144,7 +144,8 @@ public sealed class TimeManager : RoomBaseMgr<TimeManager>
     {
         _totalTime = (long)((_targetTotalEnd - _targetTotalStart) * progress + (float)_targetTotalStart);
         TimeTick?.Invoke(_totalTime);
-        CheckTime();
+        // Only a payment runs out on the way: a gain that starts at zero (a revive) is no time-over.
+        if (_targetTotalEnd < _targetTotalStart) CheckTime();
     }
 
     private void FinishChange()
