@@ -35,7 +35,7 @@ public sealed partial class RoomManager : MgrBase<RoomManager>, IFightRun
     public GameConstOptions ConstOptions { get; internal set; } = new();
 
     /// <summary>The game scene's story-graph owner; none when the scene has none.</summary>
-    public IGameStoryListener? StoryListener { get; private set; }
+    public GameStoryListener? StoryListener { get; private set; }
 
     private Camera? _camera;
     private MapController? _mapController;
@@ -96,7 +96,7 @@ public sealed partial class RoomManager : MgrBase<RoomManager>, IFightRun
         ActiveRoomScripts();
         RoomFsm = new RoomFsm();
 
-        StoryListener = SceneObject.FindObjectOfType<IGameStoryListener>();
+        StoryListener = GameStoryListener.Find();
         if (StoryListener == null) Platform.Log.Warning("场景中没有剧情监听，剧情触发将直接继续");
         StoryListener?.Init();
 
@@ -171,7 +171,7 @@ public sealed partial class RoomManager : MgrBase<RoomManager>, IFightRun
         run.PlayerActor ??= new PlayerActor();
         RoomData = run;
         ConstOptions = run.GameConstConfig.GetConstOptions();
-        StoryListener?.SetGroup(run.GameConstConfig);
+        StoryListener?.SetGroup(run.GameConstConfig.GetStoryTree());
         run.UpdateEnemySkillPool();
         bus.SendEvent(GameEventCode.OnAfterLoad);
         bus.SendEvent(GameEventCode.ChangeWeather, run.CurWeather);

@@ -25,7 +25,11 @@ internal sealed class CoreWorld : IDisposable
     public readonly List<(int Code, EventArg Arg)> Events = new();
     public MemoryRofSource Rof { get; } = MemoryRofSource.AllEmpty();
     public MapController? Map { get; private set; }
-    public TestStoryListener? Story { get; private set; }
+    public GameStoryListener? Story { get; private set; }
+    private readonly LogCapture _log = new();
+
+    /// <summary>Story triggers run so far (a level without a graph logs each one as it ends).</summary>
+    public int StoryRuns => _log.Entries.Count(e => e.Text == GameStoryListener.StopLog);
     private readonly HashSet<int> _recorded = new();
 
     public CoreWorld()
@@ -102,7 +106,7 @@ internal sealed class CoreWorld : IDisposable
         Map.linkCol = Color.FromHex("#00ff00");
         Map.CameraTransform = SceneObject.Create("CameraRig").Transform;
         Map.CurPlayerMark = SceneObject.Create("PlayerMark", map);
-        Story = SceneObject.Create("StoryGraph").AddComponent<TestStoryListener>();
+        Story = SceneObject.Create("StoryGraph").AddComponent<GameStoryListener>();
         return Map;
     }
 
@@ -143,6 +147,7 @@ internal sealed class CoreWorld : IDisposable
         if (RoomManager.Instance?.RoomFsm is { IsActivated: true })
             foreach (var manager in RoomManager.Instance.RunManagers) manager.OnRelease();
         RunView.Opened.Clear();
+        _log.Dispose();
         Saves.Dispose();
     }
 }
@@ -156,22 +161,4 @@ internal sealed class RunView : SV_AbstractView
         Opened.Add((VIEWTABLE, data.Count > 0 ? new List<object?>(data[0].values) : new List<object?>()));
 
     public static bool IsOpen(string table) => UIManager.Instance.IsOpenedView(table);
-}
-
-/// <summary>A story listener without graphs: records each trigger and calls back on the next frame.</summary>
-internal sealed class TestStoryListener : Behaviour, IGameStoryListener
-{
-    public readonly List<GameStoryType> Triggers = new();
-    public int Inits;
-    public GameConfig? Group;
-
-    public void Init() => Inits++;
-
-    public void SetGroup(GameConfig config) => Group = config;
-
-    public void CheckStory(GameStoryType storyType, Action? callback)
-    {
-        Triggers.Add(storyType);
-        GameUpdateMgr.Instance.CreateOneFrameTimer(callback);
-    }
 }

@@ -15,7 +15,6 @@ public class MapTests
             new[] { new[] { 1 }, new[] { 0, 2 }, new[] { 1, 3 }, new[] { 2 } });
         w.StartRun(new GameConfig(GameModel.Threat));
         w.Events.Clear();
-        w.Story!.Triggers.Clear();
         return w;
     }
 
@@ -51,13 +50,15 @@ public class MapTests
         Assert.Equal(new[] { 0, 1, 2 }, w.Map!.PathLinks);
         int cost = 10 + 25 + 37 + 50;
         Assert.Equal(cost, w.Map.ControlPower());
+        int before = w.StoryRuns;
 
         w.Map.MoveToSelectMap();
 
         Assert.Equal(-cost, w.Sent(GameEventCode.OverlayPower).Single().GetValue<int>(0));
         Assert.All(w.Map.MapChunks, c => Assert.Equal(MapState.Unlock, c.MapState));
         Assert.Same(w.Map.GetChunk(3), w.Sent(GameEventCode.OnFirstJoinMap).Single().GetValue<MapChunk>(0));
-        Assert.Equal(new[] { GameStoryType.OnUnLockMap }, w.Story!.Triggers);
+        Assert.Equal(before + 1, w.StoryRuns);
+        Assert.Equal(GameStoryType.OnUnLockMap, w.Story!.CurStoryType);
         Assert.Equal(3, w.Sent(GameEventCode.OnChangeMap).Single().GetValue<int>(0));
         Assert.Equal(3, w.Run.CurMapChunkID);                  // at once, before any save
         Assert.Equal(3, w.Map.CurMapIndex);
@@ -65,7 +66,8 @@ public class MapTests
         // Back into an unlocked region: the join story, no first entry.
         Select(w, 2);
         w.Map.MoveToSelectMap();
-        Assert.Equal(new[] { GameStoryType.OnUnLockMap, GameStoryType.OnJoinMap }, w.Story.Triggers);
+        Assert.Equal(before + 2, w.StoryRuns);
+        Assert.Equal(GameStoryType.OnJoinMap, w.Story.CurStoryType);
         Assert.Single(w.Sent(GameEventCode.OnFirstJoinMap));
         Assert.Equal(-(40 + 30), w.Sent(GameEventCode.OverlayPower).Last().GetValue<int>(0));
     }

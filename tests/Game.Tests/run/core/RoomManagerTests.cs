@@ -21,7 +21,6 @@ public class RoomManagerTests
         var managers = w.Room.RunManagers;
         Assert.Equal(ManagerOrder, managers.Select(m => m.GetType()).TakeLast(ManagerOrder.Length));
         Assert.All(managers, m => Assert.True(m.IsActive));
-        Assert.Equal(1, w.Story!.Inits);
         Assert.Same(w.Map, w.Room.MapController);
         Assert.False(w.Map!.IsLock);
         // One handler per manager and one for the map on each of the save, load and reset notifications.
@@ -91,7 +90,8 @@ public class RoomManagerTests
         Assert.Equal(new[] { 1018, 1019, 1020 }, placed.SelectMany(m => w.Run.GlobalStaticButtonAction[m]).Order());
 
         w.Clock.Step();
-        Assert.Equal(GameStoryType.OnStartBefore, w.Story!.Triggers.Single());
+        Assert.Equal(GameStoryType.OnStartBefore, w.Story!.CurStoryType);
+        Assert.Equal(1, w.StoryRuns);
         if (mode == GameModel.RandomThreat)
         {
             Assert.DoesNotContain(RoomStart.GlobalInfoPanel, w.OpenedTables);
@@ -105,7 +105,8 @@ public class RoomManagerTests
         Assert.Equal(new object?[] { MapScaleState.Far, 0f }, ArgValues(w.Sent(GameEventCode.ChangeMapScale).Last(), 2));
         w.RunUntilGaming();
 
-        Assert.Equal(new[] { GameStoryType.OnStartBefore, GameStoryType.OnStartAfter }, w.Story.Triggers);
+        Assert.Equal(GameStoryType.OnStartAfter, w.Story.CurStoryType);
+        Assert.Equal(2, w.StoryRuns);
         Assert.Single(w.Sent(GameEventCode.OnJoinGame));
         Assert.Equal(MapScaleState.Near, w.Sent(GameEventCode.ChangeMapScale).Last().GetValue<MapScaleState>(0));
         Assert.Contains(UIManagerExtend.GameHubPanel, w.OpenedTables);
@@ -181,7 +182,6 @@ public class RoomManagerTests
         Assert.Equal(PlayerActor.NewRunTime - 3000, TimeManager.Instance.TotalTime);
         Assert.Equal(1, w.Map!.CurMapIndex);
         Assert.Equal(MapScaleState.Near, w.Map.CurMapScale);
-        Assert.Same(w.Run.GameConstConfig, w.Story!.Group);
         // Taken out at once: the slot is empty in memory and on disk.
         Assert.False(Game.Account.Instance.AccountGameData.HasGameSaveData(GameModel.Threat));
         w.Saves.Restart();

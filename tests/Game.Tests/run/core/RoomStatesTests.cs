@@ -41,7 +41,7 @@ public class RoomStatesTests
             Assert.Empty(reports);
             return;
         }
-        Assert.Equal(state == PlayerGameState.Normal ? 0 : 1, w.Story!.Triggers.Count(t => t == GameStoryType.OnPlayerDie));
+        Assert.Equal(state != PlayerGameState.Normal, w.Story!.CurStoryType == GameStoryType.OnPlayerDie);
         Assert.Equal(3, reports.Single().GetValue<int>(0));
         Assert.Equal(state == PlayerGameState.Normal, reports.Single().GetValue<bool>(1));
     }
@@ -103,7 +103,7 @@ public class RoomStatesTests
         w.Room.RoomFsm!.OpenState(RoomState.RoomEnd, PlayerGameState.FightDie);
         w.Clock.RunFrames(2);
         Assert.Equal(RoomState.RoomEnd, w.State);
-        Assert.Equal(GameStoryType.OnPlayerDie, w.Story!.Triggers.Last());
+        Assert.Equal(GameStoryType.OnPlayerDie, w.Story!.CurStoryType);
         Assert.Empty(w.OpenedTables);
     }
 
