@@ -31,7 +31,19 @@ public sealed class ActionMgr : RoomBaseMgr<ActionMgr>
         _actionPoolDic = new Dictionary<int, List<RofActionRow>>();
         _mapButtonActionPool = new Dictionary<int, CommonRandomPool<RofButtonActionRow>>();
         _commonButtonActionPool = new Dictionary<int, CommonRandomPool<RofButtonActionRow>>();
+        StoryActionMaker.Maker = MakeStoryAction;
     }
+
+    /// <summary>Switched on with the run; the story scripts make their actions here.</summary>
+    public override void OnActive()
+    {
+        base.OnActive();
+        StoryActionMaker.Maker = MakeStoryAction;
+    }
+
+    // The start of a story script entry's action: counted and run by Active with the completion.
+    private Action<Action?>? MakeStoryAction(ActionParser entry, StoryContext context) =>
+        CreateStoryAction(entry, context) is { } action ? action.Active : null;
 
     // ---------------------------------------------------------------- run hooks
 
@@ -278,7 +290,7 @@ public sealed class ActionMgr : RoomBaseMgr<ActionMgr>
             // No story: the walk goes on here rather than through a completion.
             if (story == -1) continue;
             int next = i + 1;
-            RunStory.PlayStory(story, () => CheckStory(list, next, mapId));
+            StoryManager.Instance.PlayStory(story, () => CheckStory(list, next, mapId));
             return;
         }
     }

@@ -22,7 +22,7 @@ public class EnemyHeadAction_Attribute : EnemyHeadActionBase
     }
 
     public override void OnAward(Action? callback) =>
-        RunStory.PlayStory(AwardStory, () =>
+        StoryManager.Instance.PlayStory(AwardStory, () =>
             UIManager.Instance.OpenView(GameEnhancePanel, new SV_ViewData(AttributeTypes, Quality, EnemyLevel, callback)));
 
     public override void OnClear(Action? callback) { }

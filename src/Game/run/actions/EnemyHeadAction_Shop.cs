@@ -32,7 +32,7 @@ public class EnemyHeadAction_Shop : EnemyHeadActionBase
         var actions = ActionMgr.Instance;
         var row = actions.GetButtonActionPool(_buttonActionPoolId)?.RandomItem(_progress, Quality);
         if (row != null) actions.AddButtonAction(_mapIndex, row);
-        RunStory.PlayStory(AwardStory, callback);
+        StoryManager.Instance.PlayStory(AwardStory, callback);
     }
 
     public override void OnClear(Action? callback) { }

@@ -100,7 +100,7 @@ public sealed partial class RoomScripts
     /// <summary>[bag]: story 1001 over the button's bag; its end wins the run.</summary>
     [BindUIEvent(GameEventCode.ButtonAction_BossStory)]
     private void BossStory(EventArg arg) =>
-        RunStory.PlayStory(BossStoryId, () =>
+        StoryManager.Instance.PlayStory(BossStoryId, () =>
         {
             Log.Info(GameCompleteLog);
             Room?.GameComplete();
@@ -108,7 +108,7 @@ public sealed partial class RoomScripts
 
     /// <summary>[bag, story id]: the story over the button's bag.</summary>
     [BindUIEvent(GameEventCode.ButtonAction_PlayStory)]
-    private void PlayStory(EventArg arg) => RunStory.PlayStory(arg.GetValue<int>(1), null, arg.GetValue<CommonData?>(0));
+    private void PlayStory(EventArg arg) => StoryManager.Instance.PlayStory(arg.GetValue<int>(1), null, arg.GetValue<CommonData?>(0));
 
     /// <summary>[bag, action row id]: that action in the action wait, then the hub again.</summary>
     [BindUIEvent(GameEventCode.ButtonAction_RunAction)]

@@ -42,6 +42,8 @@ internal sealed class CommandWorld : IDisposable
         EventManager.BusSource = () => Bus;
         AnalyticsService.Recorded += Record;
         Tables.Put(RofSchema.Player, RofSchema.Player.Make(("ID", 0), ("name", "旅人"), ("HP", 100), ("power", 50), ("skillCount", 2)));
+        Tables.Put(RofSchema.Story, FakeStories.StoryIds.Select(id => RofSchema.Story.Make(("ID", id), ("NextID", -1), ("CharacterID", -1),
+            ("Content", "剧情" + id))).ToArray());
     }
 
     public CommandWorld Put<T>(RofTableSchema<T> table, params T[] rows) where T : class, IRofBase, new()
@@ -62,7 +64,6 @@ internal sealed class CommandWorld : IDisposable
         var views = new TestViewConfig();
         foreach (var table in ViewTables) views.Add(table, ViewKit.Template<OpenedView>(table));
         UIManager.Instance.ResetConfig(views);
-        RunStory.Player = Stories;
         BuildMap(regions);
 
         config ??= new GameConfig();
@@ -237,7 +238,7 @@ internal sealed class CommandWorld : IDisposable
         UIManagerExtend.GameHubPanel, RoomScripts.RecoveryPanel, RoomScripts.ExchangePanel, RoomScripts.PotteryShopPanel,
         RoomScripts.SkillGetPanel, RoomScripts.SkillLearnPanel, RoomScripts.CyclePanel, EnemyHeadAction_Attribute.GameEnhancePanel,
         EnemyHeadAction_Source.SourceGetPanel, RoomStart.GlobalInfoPanel, RoomStart.SkillPoolCustomSelectPanel,
-        RoomReviving.RevivingPanel, RoomOver.OverPanel, RoomOver.GameSuccessPanel, RoomOver.GlobalEnhancePanel,
+        RoomReviving.RevivingPanel, RoomOver.OverPanel, RoomOver.GameSuccessPanel, RoomOver.GlobalEnhancePanel, StoryManager.StoryPanel,
     };
 
     private void Record(AnalyticsEvent e)
@@ -268,16 +269,20 @@ internal sealed class OpenedView : SV_AbstractView
         Opened.Add((VIEWTABLE, data.Count > 0 ? new List<object?>(data[0].values ?? new List<object?>()) : new List<object?>()));
 }
 
-/// <summary>A story player that records each story and ends it only when asked.</summary>
-internal sealed class FakeStories : IStoryPlayer
+/// <summary>The stories the story manager shows in the story panel: one row each, ended when a test says so.</summary>
+internal sealed class FakeStories
 {
-    public readonly List<(int Id, Action? Done, CommonData? Data)> Played = new();
-    private int _ended;
+    /// <summary>Stories with a row; any other story has nothing to show and ends at once.</summary>
+    public static readonly int[] StoryIds = { 77, 801, 802, RoomScripts.BossStoryId, EnemyHeadAction_Shop.AwardStory, EnemyHeadAction_Attribute.AwardStory };
 
-    public void PlayStory(int storyId, Action? onComplete, CommonData? data) => Played.Add((storyId, onComplete, data));
+    private static IEnumerable<StoryData> Shown =>
+        OpenedView.Opened.Where(v => v.Table == StoryManager.StoryPanel).Select(v => (StoryData)v.Values[0]!);
 
-    public List<int> Ids => Played.Select(p => p.Id).ToList();
+    /// <summary>The stories shown, in order, with the variable bag each plays over.</summary>
+    public List<(int Id, CommonData Data)> Played => Shown.Select(s => (s.Id, s.StoryContext.CommonData)).ToList();
 
-    /// <summary>Ends the oldest story not ended yet.</summary>
-    public void EndNext() => Played[_ended++].Done?.Invoke();
+    public List<int> Ids => Shown.Select(s => s.Id).ToList();
+
+    /// <summary>Leaves the row on screen, which ends its story.</summary>
+    public void EndNext() => StoryManager.Instance.NextStory();
 }
