@@ -62,8 +62,8 @@ public sealed class SkillAddBuffRandomCount : ISkillAction
     {
         int lowest = _lowest.GetIntValue(attackFrame);
         int bound = _bound.GetIntValue(attackFrame);
-        // An empty range draws nothing and puts the lowest count.
-        int count = bound > lowest ? RandomUtils.RandomIndex(lowest, bound, RandomGroup.Skill) : lowest;
+        // An empty range (bound = lowest) still draws and gives the lowest; a bound below it draws nothing.
+        int count = bound >= lowest ? RandomUtils.RandomIndex(lowest, bound, RandomGroup.Skill) : lowest;
         for (int i = 0; i < count; i++) BuffMgr.Instance.PutBuff(target, _buffId, _duration, parent, 1);
     }
 }

@@ -216,6 +216,22 @@ public class FightFrameTests
         Assert.Equal(0f, stalled.CurProgressTime);
     }
 
+    // The bar gains ATKS × dt rounded, then a hundredth of that rounded once (not a product with 0.01f,
+    // which falls short of 0.2 and would need a sixth step for 20 × 1 s).
+    [Theory]
+    [InlineData(20, 1f, 5)]
+    [InlineData(100, 0.2f, 5)]
+    [InlineData(200, 0.1f, 5)]
+    [InlineData(100, 0.1f, 10)]
+    [InlineData(120, 1f / 60f, 51)]
+    public void The_attack_bar_fills_after_whole_steps_of_a_hundredth(int atks, float dt, int steps)
+    {
+        using var world = new CombatWorld();
+        var fighter = CombatWorld.Player(atks: atks);
+        for (int i = 1; i < steps; i++) Assert.False(fighter.Tick(dt), "full after " + i);
+        Assert.True(fighter.Tick(dt));
+    }
+
     [Fact]
     public void The_player_fighter_dying_fires_before_dead_and_tells_the_run()
     {

@@ -66,6 +66,17 @@ public class SkillActionTests
     }
 
     [Fact]
+    public void A_random_count_over_an_empty_range_still_draws_and_puts_the_lowest()
+    {
+        using var d = new Duel([On(1, "[SkillAddBuffRandomCount:5,2,2]")], [CombatWorld.Buff(5, "[BuffNone]")]);
+        d.Put(1);
+        CombatWorld.Seed(RandomGroup.Skill, 0x12345678);
+        d.Point(TriggerPointType.OnKill);
+        Assert.Equal(2, BuffMgr.Instance.GetBuffCount(d.Enemy, 5));
+        Assert.Equal(RandomUtils.Step(0x12345678), CombatWorld.State(RandomGroup.Skill));
+    }
+
+    [Fact]
     public void Hit_actions_queue_at_the_back_or_the_front_or_resolve_at_once()
     {
         using var d = new Duel(On(1, "[SkillDamage:1,1,{ARAK}*2]"), On(2, "[SkillNormalDamage:0,0,7]"), On(3, "[SkillSpecialDamage:1,3,4]"),
