@@ -121,7 +121,7 @@ public class StartupFlowTests
         Assert.Equal("LobbyScene", SceneManager.ActiveScene.Name);
         Assert.Contains(AudioManager.Instance.PlayingTracks, t => t.AudioGroup == AudioType.BGM);
         Assert.Contains(AudioManager.Instance.PlayingTracks, t => t.AudioGroup == AudioType.BSE);
-        Assert.False(w.Log.Contains(LogLevel.Info, StateHome.FeedbackPanel));   // no review prompt after certification
+        Assert.False(UIManager.Instance.IsOpenedView(StateHome.FeedbackPanel));   // no review prompt after certification
 
         // Into a run and straight back: the lobby is still the active scene, so home skips loading.
         w.Runner.OpenState(GameState.GameLoading, GameState.GameRoom, 0f);
@@ -134,7 +134,7 @@ public class StartupFlowTests
         w.Run(0.6f);
         Assert.True(UIManager.Instance.IsOpenedView(StateHome.HomePanel));
         // Right after a run, with threat 1 won and no review asked yet, the review prompt is asked for.
-        Assert.True(w.Log.Contains(LogLevel.Info, StateHome.FeedbackPanel));
+        Assert.True(UIManager.Instance.IsOpenedView(StateHome.FeedbackPanel));
 
         // Home left before its screen came up: the screen does not follow into the run, nor is that run joined.
         w.Runner.OpenState(GameState.GameLoading, GameState.GameRoom, 0f);
