@@ -138,6 +138,7 @@ public static class TableChecks
         ("Story", 1220, "the story button of the level selection"),
         ("Story", 1250, "the shop reward of an encounter"),
         ("Story", 1251, "the attribute reward of an encounter"),
+        ("Buff", 100, "the extra-level buff on the enemies of a grown region"),
     };
 
     public static void Run(ContentTables tables, IList<ContentError> errors, IScriptClassCatalog? scripts)
@@ -260,6 +261,7 @@ public static class TableChecks
         c.Range("Buff", "AutoDeleCount", 0, 1);
         foreach (var (t, e, blocks) in c.Script("Buff", "BuffClass", ScriptFamily.Buff, nonEmpty: true))
             if (blocks.Count != 1) c.Err(t, e.Line, "BuffClass", "a buff names exactly one class");
+        EveryFrame(c);
 
         // Story.
         c.Ref("Story", "NextID", true, "Story");
@@ -298,6 +300,22 @@ public static class TableChecks
             if (row.ChineseSimplified.Length == 0)
                 c.Err(tables["Language"], line, "ChineseSimplified", "label has no Simplified Chinese text");
         }
+    }
+
+    /// <summary>
+    /// A skill or buff at trigger point 0 (RealTime) with no interval stays ready after it fires, so with more than one
+    /// use it fires on every frame. It needs an interval, or a single use; a buff that only holds a state or an overlay
+    /// uses a point that never fires (7).
+    /// </summary>
+    private static void EveryFrame(Ctx c)
+    {
+        const string Why = "fires on every frame: trigger point 0 with no Interval needs a single use";
+        foreach (var (row, line) in c.Tables.Rows<RofSkillRow>("Skill"))
+            if (row.TriggerPoint == 0 && row.Interval <= 0f && row.Count is -1 or > 1)
+                c.Err(c.Tables["Skill"], line, "TriggerPoint", Why + " (Count 1)");
+        foreach (var (row, line) in c.Tables.Rows<RofBuffRow>("Buff"))
+            if (row.TriggerPoint == 0 && row.Interval <= 0f && row.ActiveCount is -1 or > 1)
+                c.Err(c.Tables["Buff"], line, "TriggerPoint", Why + " (ActiveCount 1); a buff that only holds a state or an overlay uses 7");
     }
 
     private static void UniqueItemIds(Ctx c)

@@ -20,6 +20,7 @@ public static class ConfigAssets
         ConfigAssetTypes.Register(nameof(GameConstOptions), typeof(GameConstOptions), json => Bind(json, typeof(GameConstOptions)));
         ConfigAssetTypes.Register(nameof(GameLevelConfig), typeof(GameLevelConfig), json => Bind(json, typeof(GameLevelConfig)));
         ConfigAssetTypes.Register(nameof(EnhanceLevelConfig), typeof(EnhanceLevelConfig), json => Bind(json, typeof(EnhanceLevelConfig)));
+        GameStoryGraphs.Register();
     }
 
     private static object? Bind(string json, Type type) => JaskoUtility.ToJsonDemoderJson(json)?.Deserialization(type, null);

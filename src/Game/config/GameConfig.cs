@@ -66,9 +66,21 @@ public class GameConfig
         return new GameConstOptions();
     }
 
-    /// <summary>The level's story graph from the per-run folder; none when <see cref="StoryConfig"/> is empty.</summary>
-    public T? GetStoryTree<T>() where T : class =>
-        string.IsNullOrEmpty(StoryConfig) ? null : AssetManager.Instance.GetAutoRes<T>(StoryTreeRoot + StoryConfig + ".asset");
+    /// <summary>The level's story graph from the per-run folder; none when <see cref="StoryConfig"/> is empty or names no graph (logged).</summary>
+    public GameStoryTree? GetStoryTree()
+    {
+        if (string.IsNullOrEmpty(StoryConfig)) return null;
+        string path = StoryTreeRoot + StoryConfig + ".asset";
+        var asset = AssetManager.Instance.GetAutoRes<object>(path);
+        var tree = asset switch
+        {
+            GameStoryTree t => t,
+            Platform.ConfigAsset { TypeName: GameStoryTree.TypeName } raw => GameStoryTree.Read(raw.Json, raw.Name),
+            _ => null,
+        };
+        if (tree == null) Platform.Log.Error("剧情图缺失：" + path);
+        return tree;
+    }
 
     /// <summary>
     /// The map row of a region index: the row named by <see cref="MapRowList"/> at that index when it exists,
