@@ -179,22 +179,7 @@ public sealed class EnhancePanel : SV_AbstractModule
         return RofManager.Instance.RofSkillTable?.GetDataByID(id);
     }
 
-    // The skill box: name in the quality colour, group and cooldown, the description with its keywords filled.
-    private void ShowSkill(RofSkillRow? skill)
-    {
-        if (skill == null)
-        {
-            SetText(skillTitle, "");
-            SetText(skillSubTitle, "");
-            SetText(skillContent, "");
-            return;
-        }
-        SetText(skillTitle, skill.Name);
-        if (skillTitle != null) skillTitle.Color = ItemUtils.GetColor(skill.Quality);
-        string cd = skill.Interval <= 0 ? "无" : skill.Interval.ToString(CultureInfo.InvariantCulture) + " s";
-        SetText(skillSubTitle, skill.Group + " | CD: " + cd + (skill.IsSingle == 1 ? " | 唯一技能" : ""));
-        SetText(skillContent, KeywordUtils.CheckKeyword(skill.Desc));
-    }
+    private void ShowSkill(RofSkillRow? skill) => SkillText.Show(skill, skillTitle, skillSubTitle, skillContent);
 
     private void RefreshActiveBtn()
     {

@@ -4,7 +4,7 @@ namespace Game.Tests.screens;
 
 public class EnhancePanelTests : IDisposable
 {
-    private const string Table = "EnhancePanel";
+    private const string Table = UIPanel.EnhancePanel;
     private readonly ScreenWorld w = new(Table);
 
     public EnhancePanelTests()
