@@ -171,6 +171,32 @@ public class GameStoryListenerTests
     }
 
     [Fact]
+    public void The_shipped_title_card_closes_itself_when_its_animation_ends_and_only_then_the_graph_goes_on_and_the_mask_opens_once()
+    {
+        using var w = new StoryWorld(shippedOverlays: true);
+        w.Run!.GameConstConfig.levelConfig.Name = "醒来的人";
+        var listener = Listener(Tree("{\"id\":1,\"type\":\"StoryTitleShow\",\"out\":[2]},{\"id\":2,\"type\":\"StorySetBlackMask\",\"out\":[3]}," +
+                                     "{\"id\":3,\"type\":\"StorySetBlackMask\",\"out\":[4]},{\"id\":4,\"type\":\"StoryPlayer\",\"fields\":{\"StoryId\":-1}}", "1"));
+        int calls = 0;
+        listener.CheckStory(GameStoryType.OnStartBefore, () => calls++);
+        var card = UIManager.Instance.GetViewModule<GameTitlePanel>(StoryTitleShow.GameTitlePanel)!;
+        Assert.Equal("醒来的人", card.title!.Text);
+        w.Clock.RunFor(3.5f);
+        Assert.True(w.IsOpen(StoryTitleShow.GameTitlePanel));
+        Assert.False(w.IsOpen(StorySetBlackMask.BlackMaskPanel));
+        w.Clock.RunFor(0.4f);
+        Assert.False(w.IsOpen(StoryTitleShow.GameTitlePanel));
+        Assert.Single(UIManager.Instance.ViewPool, v => v.VIEWTABLE == StorySetBlackMask.BlackMaskPanel && v.isOpen && !v.IsDestroyed);
+        w.Clock.Step();
+        Assert.Equal(1, calls);
+
+        UIManager.Instance.CloseView(StorySetBlackMask.BlackMaskPanel);
+        UIManager.Instance.CloseView(StorySetBlackMask.BlackMaskPanel);
+        Assert.False(w.IsOpen(StorySetBlackMask.BlackMaskPanel));
+        Assert.DoesNotContain(w.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void The_shipped_story_graph_reads_cleanly_its_stories_exist_and_the_story_levels_name_it()
     {
         using var w = new StoryWorld();

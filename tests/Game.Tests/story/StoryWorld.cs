@@ -23,15 +23,18 @@ public sealed class StoryWorld : IDisposable
 
     public const string Hub = StoryManager.GameHubPanel;
 
-    public StoryWorld(bool inRun = true, bool withTitleCard = true)
+    /// <param name="withTitleCard">Whether there is a title card at all.</param>
+    /// <param name="shippedOverlays">The shipped title card and black mask instead of recording stand-ins.</param>
+    public StoryWorld(bool inRun = true, bool withTitleCard = true, bool shippedOverlays = false)
     {
         ComponentRegistry.RegisterAssembly(typeof(StoryManager).Assembly);
         ViewKit.CanvasGroup(0, 1000);
         var views = new TestViewConfig()
             .Add(StoryManager.StoryPanel, ShippedView("StoryPanel"))
             .Add(Hub, ViewKit.Template<RecordingView>(Hub))
-            .Add(StorySetBlackMask.BlackMaskPanel, ViewKit.Template<RecordingView>(StorySetBlackMask.BlackMaskPanel));
-        if (withTitleCard) views.Add(StoryTitleShow.GameTitlePanel, ViewKit.Template<RecordingView>(StoryTitleShow.GameTitlePanel));
+            .Add(StorySetBlackMask.BlackMaskPanel, shippedOverlays ? ShippedView(StorySetBlackMask.BlackMaskPanel) : ViewKit.Template<RecordingView>(StorySetBlackMask.BlackMaskPanel));
+        if (withTitleCard)
+            views.Add(StoryTitleShow.GameTitlePanel, shippedOverlays ? ShippedView(StoryTitleShow.GameTitlePanel) : ViewKit.Template<RecordingView>(StoryTitleShow.GameTitlePanel));
         UIManager.Instance.ResetConfig(views);
         if (inRun)
         {
