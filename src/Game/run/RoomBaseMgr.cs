@@ -4,8 +4,11 @@ namespace Game;
 /// Base of the per-run managers. Switched on at the start of a run and off at its end; while on, the
 /// run's save, load and reset notifications reach the manager's three hooks.
 /// </summary>
-public abstract class RoomBaseMgr<T> : MgrBase<T> where T : RoomBaseMgr<T>, new()
+public abstract class RoomBaseMgr<T> : MgrBase<T>, IRoomRunMgr where T : RoomBaseMgr<T>, new()
 {
+    /// <summary>Switched on: between <see cref="OnActive"/> and <see cref="OnRelease"/>.</summary>
+    public bool IsActive { get; private set; }
+
     /// <summary>The running run's record, or none outside a run.</summary>
     protected static RoomData? CurRoomData => RoomManager.Instance?.RoomData;
 
@@ -18,6 +21,7 @@ public abstract class RoomBaseMgr<T> : MgrBase<T> where T : RoomBaseMgr<T>, new(
         bus.BindEvent(GameEventCode.OnBeginSave, HandleSave);
         bus.BindEvent(GameEventCode.OnAfterLoad, HandleLoad);
         bus.BindEvent(GameEventCode.OnResetData, HandleReset);
+        IsActive = true;
     }
 
     /// <summary>Unbinds what <see cref="OnActive"/> bound.</summary>
@@ -27,6 +31,7 @@ public abstract class RoomBaseMgr<T> : MgrBase<T> where T : RoomBaseMgr<T>, new(
         bus.UnBindEvent(GameEventCode.OnBeginSave, HandleSave);
         bus.UnBindEvent(GameEventCode.OnAfterLoad, HandleLoad);
         bus.UnBindEvent(GameEventCode.OnResetData, HandleReset);
+        IsActive = false;
     }
 
     /// <summary>Forget the run's state and start empty.</summary>

@@ -41,6 +41,9 @@ public class RoomData
     /// <summary>Skill vials held.</summary>
     public int CurSkillVial = 3;
 
+    /// <summary>The run's character.</summary>
+    public PlayerActor PlayerActor = new();
+
     /// <summary>The worn piece per slot.</summary>
     public LiteDictionary<EquipmentType, ItemData> PlayerEquipment = new();
 
@@ -320,6 +323,41 @@ public class RoomData
     }
 
     public bool IsCompleteCycle => CurGameCycle >= GameCycleMax;
+
+    /// <summary>The next day: the day count rises, then the day's weather is drawn.</summary>
+    public void UpdateCycle()
+    {
+        CurGameCycle++;
+        WeatherSystem.Instance.RandomWeather();
+    }
+
+    // ---------------------------------------------------------------- the player's fighter
+
+    /// <summary>
+    /// A new fighter for the player: the level attributes, the worn pieces' durability-scaled bonuses as its
+    /// equipment block, the slot skills followed by the pieces' skills, and the character's fixed skills.
+    /// </summary>
+    public FightActor GetPlayerCharacter()
+    {
+        var player = PlayerActor;
+        player.RefreshInfo();
+        var equipment = new ActorInfo();
+        var skills = new List<int>(player.SkillIds);
+        foreach (var piece in PlayerEquipment.Values)
+        {
+            if (piece?.GetRofData() is not ItemEquipment row) continue;
+            equipment.OverlyItemEquipmentInfo(row);
+            if (row.SkillId != -1) skills.Add(row.SkillId);
+        }
+        var fighter = new FightActor(ItemQuality.Normal, player.PlayerRow?.name ?? "", player.HP, player.HPLimit,
+            player.PlayerActorInfo.Clone(), player.Level);
+        // The fighter's attribute view holds its own equipment block: fill it in place.
+        fighter.EquipmentActorInfo.Refresh(equipment);
+        fighter.SkillIds.AddRange(skills);
+        fighter.DefaultSkills.AddRange(player.DefaultSkills);
+        fighter.TotalEnhanceLevel = player.TotalEnhanceLevel;
+        return fighter;
+    }
 
     // ---------------------------------------------------------------- fixed map buttons
 

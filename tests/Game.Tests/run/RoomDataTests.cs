@@ -7,7 +7,7 @@ public class RoomDataTests
 {
     private static readonly string[] SavedKeys =
     {
-        "DataVersion", "GameConstConfig", "CurReviveCount", "CurGameCycle", "CurSkillVial", "PlayerEquipment",
+        "DataVersion", "GameConstConfig", "CurReviveCount", "CurGameCycle", "CurSkillVial", "PlayerActor", "PlayerEquipment",
         "ItemPackage", "LocalPoolLog", "LocalAction", "LocalButtonAction", "ExploreCount", "FightCount", "ChallengeCount",
         "MapSkillPoolRate", "GlobalCMDData", "GlobalStaticButtonAction", "GameActionMap", "CurWeather", "MapButtonActionLog",
         "MapChunkData", "CurMapChunkID", "IsSelectSkillPanel", "IsOverPanel", "IsStoryLimit",
@@ -20,7 +20,11 @@ public class RoomDataTests
         var json = JaskoUtility.ToJson(run);
         Assert.Equal(SavedKeys, JaskoUtility.ToObject(json)!.Keys);
         Assert.StartsWith("{\"DataVersion\":1,\"GameConstConfig\":{\"gameModel\":{\"value__\":0},\"levelConfig\":{", json);
-        Assert.Contains(",\"ConfigCode\":1},\"CurReviveCount\":0,\"CurGameCycle\":1,\"CurSkillVial\":3,\"PlayerEquipment\":{\"Keys\":[],\"Values\":[]},", json);
+        Assert.Contains(",\"ConfigCode\":1},\"CurReviveCount\":0,\"CurGameCycle\":1,\"CurSkillVial\":3,\"PlayerActor\":{\"_expendActorInfo\":null,"
+            + "\"TotalTime\":720000,\"Power\":50,\"_enhanceBaseHp\":0,\"_extendHp\":0,\"_tempExtendHp\":0,\"PowerLimit\":50,\"Raffle\":0,"
+            + "\"MaxSkillCount\":2,\"Quality\":{\"value__\":0},\"Level\":1,\"Name\":\"\",\"HP\":0,\"HPLimit\":0,\"ActorInfo\":{\"_baseAtk\":0,"
+            + "\"_baseDef\":0,\"_baseMagicDef\":0,\"_baseAtks\":0,\"_baseCrit\":0,\"_baseDodge\":0,\"_baseAP\":0},\"DefaultSkills\":[],\"SkillIds\":[],"
+            + "\"ID\":-1,\"TotalEnhanceLevel\":0},\"PlayerEquipment\":{\"Keys\":[],\"Values\":[]},", json);
         Assert.EndsWith(",\"CurWeather\":{\"value__\":0},\"MapButtonActionLog\":{\"Keys\":[],\"Values\":[]},\"MapChunkData\":null,"
             + "\"CurMapChunkID\":0,\"IsSelectSkillPanel\":true,\"IsOverPanel\":true,\"IsStoryLimit\":false}", json);
         Assert.False(run.VersionCheck());
