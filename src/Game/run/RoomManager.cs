@@ -43,7 +43,8 @@ public sealed partial class RoomManager : MgrBase<RoomManager>, IFightRun
 
     protected override void OnCreateMge()
     {
-        FightRun.Provider = ProvideRun;
+        // The run hands itself to the battle; a stand-in run set up before stays in place until a join.
+        FightRun.Provider ??= ProvideRun;
         CreateRoomScripts();
     }
 

@@ -71,7 +71,7 @@ public static class BalancePlan
             Level = plan.Level,
             ExtraHp = plan.ExtraHp,
         };
-        build.Skills.AddRange(plan.FixedSkills?.ToList() ?? DrawSkills(rng, plan.SkillCount, plan.MaxSkillQuality));
+        build.Skills.AddRange(plan.FixedSkills?.ToList() ?? DrawSkills(rng, region, plan.SkillCount, plan.MaxSkillQuality));
         for (int slot = 0; slot < plan.Gear.Length; slot++)
             if (BestPiece(slot, plan.Gear[slot]) is { } piece) build.Equipment.Add(piece);
         var map = RofManager.Instance.RofMapTable.GetDataByID(region);
@@ -84,32 +84,45 @@ public static class BalancePlan
         return build;
     }
 
-    // A quality by the starting groups' weights (capped), then one skill of that quality not learned yet.
-    private static List<int> DrawSkills(Random rng, int count, int maxQuality)
+    // Each skill as a skill reward draws it: a group by the region's group weights, a quality by the group's
+    // weights (up to the cap), then one skill of that quality not learned yet.
+    private static List<int> DrawSkills(Random rng, int region, int count, int maxQuality)
     {
         var rof = RofManager.Instance;
-        var pools = StartingGroups.Select(id => rof.RofSkillPoolTable.GetDataByID(id)).OfType<RofSkillPoolRow>().ToList();
-        var candidates = pools.SelectMany(p => KeywordUtils.DecodeRangeNumList(p.ActionIDs) ?? new List<int>())
-            .Select(id => rof.RofSkillTable.GetDataByID(id)).OfType<RofSkillRow>().ToList();
-        var weights = pools.Count == 0 ? new int[5]
-            : new[] { pools[0].NormalWeight, pools[0].RareWeight, pools[0].EpicWeight, pools[0].LegendWeight, pools[0].HideWeight };
+        var groups = StartingGroups.Select(id => rof.RofSkillPoolTable.GetDataByID(id)).OfType<RofSkillPoolRow>().ToList();
+        var groupWeights = KeywordUtils.DecodeRangeNumList(rof.RofMapTable.GetDataByID(region)?.SkillWeight) ?? new List<int>();
         var learned = new List<int>();
         for (int i = 0; i < count; i++)
         {
-            var open = candidates.Where(s => s.Quality <= maxQuality && !learned.Contains(s.ID)).ToList();
+            var open = groups.Select((g, n) => (Group: g, Weight: n < groupWeights.Count ? groupWeights[n] : 1, Skills: Open(g)))
+                .Where(g => g.Skills.Count > 0 && g.Weight > 0).ToList();
             if (open.Count == 0) break;
-            int total = open.Select(s => s.Quality).Distinct().Sum(q => weights[q]);
-            int roll = total > 0 ? rng.Next(total) : 0;
-            int quality = open[0].Quality;
-            foreach (int q in open.Select(s => s.Quality).Distinct().OrderBy(q => q))
-            {
-                if (roll < weights[q]) { quality = q; break; }
-                roll -= weights[q];
-            }
-            var ofQuality = open.Where(s => s.Quality == quality).ToList();
+            var (group, _, skills) = open[Pick(rng, open.Select(g => g.Weight).ToList())];
+            var qualities = skills.Select(s => s.Quality).Distinct().OrderBy(q => q).ToList();
+            int[] byQuality = { group.NormalWeight, group.RareWeight, group.EpicWeight, group.LegendWeight, group.HideWeight };
+            int quality = qualities[Pick(rng, qualities.Select(q => byQuality[q]).ToList())];
+            var ofQuality = skills.Where(s => s.Quality == quality).ToList();
             learned.Add(ofQuality[rng.Next(ofQuality.Count)].ID);
         }
         return learned;
+
+        List<RofSkillRow> Open(RofSkillPoolRow group) => (KeywordUtils.DecodeRangeNumList(group.ActionIDs) ?? new List<int>())
+            .Select(id => rof.RofSkillTable.GetDataByID(id)).OfType<RofSkillRow>()
+            .Where(s => s.Quality <= maxQuality && !learned.Contains(s.ID)).ToList();
+    }
+
+    // An index by weight; all weights 0 give the first.
+    private static int Pick(Random rng, List<int> weights)
+    {
+        int total = weights.Sum(w => Math.Max(w, 0));
+        if (total <= 0) return 0;
+        int roll = rng.Next(total);
+        for (int i = 0; i < weights.Count; i++)
+        {
+            roll -= Math.Max(weights[i], 0);
+            if (roll < 0) return i;
+        }
+        return weights.Count - 1;
     }
 
     /// <summary>The piece of a slot with the highest quality up to the given one; none for -1.</summary>
