@@ -45,10 +45,7 @@ public sealed class EnhancePanel : SV_AbstractModule
         public override int GetHashCode() => PlayerId;
     }
 
-    [BindUIPath("Skill")] public SceneObject? skillBox;
-    [BindUIPath("Skill/Title")] public Label? skillTitle;
-    [BindUIPath("Skill/SubTitle")] public Label? skillSubTitle;
-    [BindUIPath("Skill/Content")] public Label? skillContent;
+    [BindUIPath("Skill/Displayer")] public SkillDisplayer? skillDisplayer;
     [BindUIPath("Skill/NullSkillTip")] public SceneObject? nullSkillTip;
     [BindUIPath("Skill/UnlockTip")] public Label? skillUnlockTip;
     [BindUIPath("EnhanceBtn")] public Button? enhanceBtn;
@@ -148,7 +145,7 @@ public sealed class EnhancePanel : SV_AbstractModule
         var skill = BaseSkill(row);
         if (skill != null)
         {
-            ShowSkill(skill);
+            skillDisplayer?.ShowSkill(skill);
             SetActive(nullSkillTip, false);
             bool unlocked = _curEnhanceData != null && _curEnhanceData.UnLockDefaultSkill;
             SetText(skillUnlockTip, unlocked ? "已解锁" : "强化+10后解锁");
@@ -156,7 +153,7 @@ public sealed class EnhancePanel : SV_AbstractModule
         else
         {
             SetActive(nullSkillTip, true);
-            ShowSkill(null);
+            skillDisplayer?.ShowSkill(null);
             SetText(skillUnlockTip, "");
         }
     }
@@ -178,8 +175,6 @@ public sealed class EnhancePanel : SV_AbstractModule
         if (args == null || args.Length == 0 || args[0] is not int id) return null;
         return RofManager.Instance.RofSkillTable?.GetDataByID(id);
     }
-
-    private void ShowSkill(RofSkillRow? skill) => SkillText.Show(skill, skillTitle, skillSubTitle, skillContent);
 
     private void RefreshActiveBtn()
     {

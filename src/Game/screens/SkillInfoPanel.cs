@@ -16,9 +16,7 @@ public sealed class SkillInfoPanel : SV_AbstractModule
     [BindUIPath("Detail")] public QualityGraphic? _skillQualityGraphic;
     [BindUIPath("Detail")] public PelvraAnimBase? _skillInfoAnimBase;
     [BindUIPath("Detail/Quality")] public Label? _skillQuality;
-    [BindUIPath("Detail/Title")] public Label? _skillTitle;
-    [BindUIPath("Detail/SubTitle")] public Label? _skillSubTitle;
-    [BindUIPath("Detail/Content")] public Label? _skillContent;
+    [BindUIPath("Detail/Displayer")] public SkillDisplayer? _skillDisplayer;
 
     private List<RofSkillRow> _skills = new();
     private bool _filling;
@@ -120,7 +118,7 @@ public sealed class SkillInfoPanel : SV_AbstractModule
     private void ShowDetail(RofSkillRow? skill)
     {
         if (skill != null) _skillQualityGraphic?.SetColor(skill.Quality);
-        SkillText.Show(skill, _skillTitle, _skillSubTitle, _skillContent);
+        _skillDisplayer?.ShowSkill(skill);
         if (_skillQuality != null) _skillQuality.Text = skill == null ? "" : ItemUtils.GetLevelStr((ItemQuality)skill.Quality) ?? "";
     }
 

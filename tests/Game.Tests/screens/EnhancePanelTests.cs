@@ -55,8 +55,8 @@ public class EnhancePanelTests : IDisposable
         Assert.True(ScreenWorld.Shown(v, "ActiveActorBtn/Mask"));
         Assert.False(Usable(v, "Actor/LeftBtn"));
         Assert.True(Usable(v, "Actor/RightBtn"));
-        Assert.Equal("扬尘", ScreenWorld.Text(v, "Skill/Title"));
-        Assert.Equal("尘 | CD: 无 | 唯一技能", ScreenWorld.Text(v, "Skill/SubTitle"));
+        Assert.Equal("扬尘", ScreenWorld.Text(v, "Skill/Displayer/Title"));
+        Assert.Equal("尘 | CD: 无 | 唯一技能", ScreenWorld.Text(v, "Skill/Displayer/SubTitle"));
         Assert.Equal("强化+10后解锁", ScreenWorld.Text(v, "Skill/UnlockTip"));
         Assert.False(ScreenWorld.Shown(v, "Skill/NullSkillTip"));
         Assert.Equal(("120", "0"), (Row(v, "HP", "BaseValue"), Row(v, "HP", "Value")));

@@ -114,14 +114,15 @@ public class HandBookTests : IDisposable
         var list = panel._scrollController!;
         Assert.Equal(0f, list.Scroll!.Position, 3);
         // The opening glide ends on the first skill.
-        Assert.Equal("h", panel._skillTitle!.Text);
+        Assert.Equal("h", ScreenWorld.Text(w.View(Info), "Detail/Displayer/Title"));
 
         var cells = VisibleCells<SkillInfoCell>(list);
         Assert.Equal(["h", "f", "e", "g"], cells.Select(c => c._title!.Text));
         var e = cells[2];
         e.GetComponent<ScrollCell>()!.OnPointerClick(new PointerData());
-        Assert.Equal(("e", "稀有", "尘 | CD: 1.5 s", "e。"),
-            (panel._skillTitle.Text, panel._skillQuality!.Text, panel._skillSubTitle!.Text, panel._skillContent!.Text));
+        var v = w.View(Info);
+        Assert.Equal(("e", "稀有", "尘 | CD: 1.5 s", "e。"), (ScreenWorld.Text(v, "Detail/Displayer/Title"), panel._skillQuality!.Text,
+            ScreenWorld.Text(v, "Detail/Displayer/SubTitle"), ScreenWorld.Text(v, "Detail/Displayer/Content")));
         Assert.Equal(Color.FromHex("#4A5561") * QualityGraphic.DefaultQualityColor(ItemQuality.Rare), panel._skillQualityGraphic!.Graphic!.Color);
         Assert.Equal(Color.FromHex("#6A7480") * QualityGraphic.DefaultQualityColor(ItemQuality.Rare), e._qualityGraphic!.Graphic!.Color);
     }
