@@ -24,6 +24,7 @@ public class ActionTests
             W = new CommandWorld().Regions(i => CommandWorld.MapRow(i, isFinal: i == finalRegion ? 1 : 0));
             W.Put(RofSchema.ItemSource, Enumerable.Range(5, 7).Select(id => RofSchema.ItemSource.Make(("ID", id), ("Name", "物" + id), ("Weight", 50),
                 ("Count", 99), ("exploreCondition", "-1"), ("skill", -1))).ToArray());
+            W.Put(RofSchema.Skill, CommandWorld.Skill(3, quality: 2));
             W.Put(RofSchema.ItemBox, RofSchema.ItemBox.Make(("ID", 40), ("Name", "旧箱"), ("Weight", 100), ("Count", 99), ("poolId", -1), ("exploreCondition", "-1")));
             W.Put(RofSchema.ItemPool, RofSchema.ItemPool.Make(("ID", 6), ("ItemIds", "5,6,7,8,9"), ("NormalWeight", 10), ("RareWeight", 10),
                 ("EpicWeight", 10), ("LegendWeight", 10), ("HideWeight", 10)));
@@ -274,6 +275,24 @@ public class ActionTests
         Assert.Equal(55, w.Args(GameEventCode.ChangeHp)[0]);
         Assert.Equal(story, w.W.Stories.Ids[^1]);
         Assert.NotEqual(RoomState.RoomEnd, w.W.Fsm.CurrentState);
+    }
+
+    [Fact]
+    public void Freeing_a_guardian_skill_names_it_in_its_quality_colour_and_the_chain_goes_on_when_the_tip_is_confirmed()
+    {
+        using var w = new World();
+        w.W.Listen(GameEventCode.RemoveEnemyExpendSkillWithId, GameEventCode.OnDetailsMap);
+        var bag = new CommonData();
+        StoryManager.Instance.PlayStory(77, null, bag);
+        w.Story("[Story.Action_RemoveExpendSkill:3]", bag);
+        Assert.Equal(3, w.Args(GameEventCode.RemoveEnemyExpendSkillWithId)[0]);
+        var tip = w.W.Opened(UIManagerExtend.CommonTipPanel)[^1].Values;
+        Assert.Equal("石像得到解放，敌人的守护技能<b>" + ItemUtils.GetColorText("技3", ItemQuality.Epic) + "</b>已失效！", tip[0]);
+        Assert.Null(tip[2]);
+        Assert.Equal([77], w.W.Stories.Ids);
+        ((Action)tip[1]!)();
+        Assert.Equal([77, 78], w.W.Stories.Ids);
+        Assert.Single(w.W.SentOf(GameEventCode.OnDetailsMap));
     }
 
     [Fact]
