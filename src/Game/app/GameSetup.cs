@@ -21,6 +21,7 @@ public sealed class GameSetup : Behaviour
     {
         ComponentRegistry.RegisterAssembly(typeof(GameSetup).Assembly);
         ConfigAssets.Register();
+        GameActionClasses.Register();
         SceneManager.LoadScene(BootSceneName);
         return SceneObject.Create(nameof(GameSetup)).AddComponent<GameSetup>();
     }

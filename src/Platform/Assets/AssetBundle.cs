@@ -169,12 +169,13 @@ public sealed class AssetBundle
             return request;
         }
         var e = _entries[i];
+        var poster = MainThread.Poster();
         Task.Run(() =>
         {
             byte[]? bytes = null;
             try { bytes = ReadEntry(file, e); }
             catch (Exception ex) when (ex is IOException or ObjectDisposedException) { Log.Error($"asset {e.Name}: {ex.Message}"); }
-            MainThread.Post(() =>
+            poster.Post(() =>
             {
                 if (bytes == null || _file == null || e.Kind == AssetKind.Scene) { request.Complete(null); return; }
                 if (!_objects.TryGetValue(i, out var obj))
@@ -236,15 +237,18 @@ public sealed class AssetBundle
     public static AssetBundleCreateRequest LoadFromFileAsync(string path, long offset = 0)
     {
         var request = new AssetBundleCreateRequest();
+        var poster = MainThread.Poster();
         Task.Run(() =>
         {
             var bundle = Open(path, offset, out var error);
-            MainThread.Post(() =>
-            {
-                if (bundle == null) Log.Error(error!);
-                else bundle.Register();
-                request.Complete(bundle);
-            });
+            // A world reset meanwhile: the bundle never joins the new world's loaded list.
+            if (!poster.Post(() =>
+                {
+                    if (bundle == null) Log.Error(error!);
+                    else bundle.Register();
+                    request.Complete(bundle);
+                }))
+                bundle?.Unload(true);
         });
         return request;
     }

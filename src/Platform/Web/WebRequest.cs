@@ -168,6 +168,7 @@ public sealed class WebRequest : IDisposable
         cancel = new CancellationTokenSource();
         if (Timeout > 0) cancel.CancelAfter(TimeSpan.FromSeconds(Timeout));
         var token = cancel.Token;
+        var poster = MainThread.Poster();
         worker = Task.Run(async () =>
         {
             Outcome outcome;
@@ -178,7 +179,7 @@ public sealed class WebRequest : IDisposable
                 Log.Exception(e);
                 outcome = new Outcome(WebRequestResult.ConnectionError, 0, "Request failed: " + e.Message, [], null);
             }
-            MainThread.Post(() => Finish(outcome));
+            poster.Post(() => Finish(outcome));
         });
         return this;
     }

@@ -91,6 +91,21 @@ public class FrameDriverTests : EngineTest
     }
 
     [Fact]
+    public void WorkStartedBeforeAResetNeverLandsInTheNextWorld()
+    {
+        int ran = 0;
+        var before = MainThread.Poster();
+        MainThread.Post(() => ran += 1);        // queued, then dropped by the reset
+        Engine.Reset();
+        Assert.True(before.IsStale);
+        Assert.False(before.Post(() => ran += 10));   // a worker that finishes after the reset
+        var after = MainThread.Poster();
+        Assert.True(after.Post(() => ran += 100));
+        new FakeClock().Step();
+        Assert.Equal(100, ran);
+    }
+
+    [Fact]
     public void SettingsAndScreen()
     {
         var d = Engine.FrameDriver;

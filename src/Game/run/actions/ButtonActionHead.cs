@@ -27,7 +27,7 @@ public class ButtonActionHead
     private RofButtonActionRow? _data;
     private readonly int _identity;
 
-    public ButtonActionHead() => _identity = Interlocked.Increment(ref _lastIdentity);
+    public ButtonActionHead() => _identity = ++_lastIdentity;
 
     public ButtonActionHead(int id) : this() => this.id = id;
 

@@ -16,7 +16,7 @@ public class EnemyHeadData
     public const float NextGroupDelay = 0.75f;
     public const string NoneAction = "Action_None";
 
-    /// <summary>The region whose map is fully explored is never told to move on.</summary>
+    /// <summary>The last region: there the next group is drawn even when it is fully explored.</summary>
     public const int FinalMapIndex = 5;
 
     /// <summary>Position in the group: 1 for a single card, 0 and 2 for two, 0 to 2 for three.</summary>
@@ -107,7 +107,8 @@ public class EnemyHeadData
                 _ => null,
             };
         }
-        catch (Exception e) when (e is FormatException or InvalidCastException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is FormatException or InvalidCastException or InvalidOperationException or ArgumentException
+            or OverflowException)
         {
             Log.Error("遭遇奖励数据无法读取：" + e.Message);
         }

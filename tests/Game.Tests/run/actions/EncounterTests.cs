@@ -132,7 +132,7 @@ public class EncounterTests
     }
 
     [Fact]
-    public void The_card_colour_in_eight_bit_channels() 
+    public void The_card_colour_in_eight_bit_channels()
     {
         using var world = Encounters();
         // Rare (0.12, 0.65, 1): 30.6 → 31, 165.75 → 166, 255.
@@ -171,6 +171,17 @@ public class EncounterTests
         world.Sent.Clear();
         world.FinishWait();
         Assert.Equal(GameEventCode.NextMapChunk, world.Codes[0]);
+        Assert.Equal(2, world.CurChunk.EnemyData.Count);
+    }
+
+    [Fact]
+    public void A_group_replaced_by_the_next_gives_back_its_reserved_skills()
+    {
+        using var world = Encounters();
+        world.CurChunk.EnemyData.AddRange(new[] { Card(0, skillCount: 1), Card(1, skillCount: 1) });
+        var reserved = world.CurChunk.EnemyData.Select(c => ((EnemyHeadAction_Skill)c.HeadAction).SkillItemIds.Single()).ToList();
+        world.Send(GameEventCode.NextMapChunk);
+        Assert.All(reserved, id => Assert.Equal(0, world.Run.PeekPoolLog(7, id)));
         Assert.Equal(2, world.CurChunk.EnemyData.Count);
     }
 

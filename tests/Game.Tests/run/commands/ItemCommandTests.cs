@@ -61,6 +61,7 @@ public class ItemCommandTests
         world.Send(GameEventCode.GetItem, Item(2001), 2);
         world.Send(GameEventCode.GetItem, Item(1001), 1, false);
         world.Send(GameEventCode.GetItem, Item(3001), 1, true);
+        world.Send(GameEventCode.GetItem, Item(2001), 0);
         Assert.Equal(new[] { "获得 [道具] <color=white>药</color>x2", "获得 [装备] <color=#1EA5FF>铁剑</color>x1" }, world.Tips);
         Assert.Equal((2, 1, 1), (PackageManager.Instance.GetItemCount(2001), PackageManager.Instance.GetItemCount(1001),
             PackageManager.Instance.GetItemCount(3001)));

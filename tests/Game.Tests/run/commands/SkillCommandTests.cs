@@ -59,7 +59,7 @@ public class SkillCommandTests
     [Fact]
     public void Each_region_weighs_the_chosen_groups_by_position()
     {
-        using var world = Skills(i => CommandWorld.MapRow(i, skillWeight: i == 3 ? "7" : "30,20,10"));
+        using var world = Skills(i => CommandWorld.MapRow(i, skillWeight: i == 3 ? "7" : i == 4 ? "" : "30,20,10"));
         world.SkillGroups(7, 8, 9);
         Assert.Equal(new[] { 7, 8, 9 }, world.Run.SkillPoolIds);
         Assert.Equal(new[] { GameEventCode.SetSkillPoolRote, GameEventCode.OnUpdateSkillPool }, world.Codes);
@@ -83,7 +83,8 @@ public class SkillCommandTests
 
         // One group: every region has that group alone.
         world.SkillGroups(8);
-        Assert.Equal(new[] { 30, 30, 30, 7, 30, 30 }, world.Run.MapSkillPoolRate.Select(r => r.Values.Single()));
+        // A region without weights gives its groups none.
+        Assert.Equal(new[] { 30, 30, 30, 7, 0, 30 }, world.Run.MapSkillPoolRate.Select(r => r.Values.Single()));
         Assert.All(world.Run.MapSkillPoolRate, r => Assert.Equal(8, Assert.Single(r.Keys)));
 
         // A group named twice keeps the weight of its first place.

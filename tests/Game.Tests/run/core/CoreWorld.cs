@@ -8,8 +8,7 @@ namespace Game.Tests.Run.Core;
 /// <summary>
 /// A fresh world in the run state with a game scene: a map of regions built in code, a story listener that
 /// records its triggers, recording views for every run screen, recorded bus events, the design tables a
-/// test gives and a fake clock. The save commands (10030, 10031) are stood in for as the run's command
-/// handler carries them out.
+/// test gives and a fake clock.
 /// </summary>
 internal sealed class CoreWorld : IDisposable
 {
@@ -60,13 +59,6 @@ internal sealed class CoreWorld : IDisposable
         var config = new TestViewConfig();
         foreach (var table in Tables) config.Add(table, ViewKit.Template<RunView>(table));
         UIManager.Instance.ResetConfig(config);
-        var bus = EventManager.Instance;
-        bus.BindEvent(GameEventCode.SaveGame, _ =>
-        {
-            bus.SendEvent(GameEventCode.OnBeginSave);
-            Game.Account.Instance.Save(SaveData.Game);
-        });
-        bus.BindEvent(GameEventCode.ClearGameData, _ => Game.Account.Instance.AccountGameData.ClearGameData(RoomManager.Instance!.GameModel));
         foreach (int code in recordCodes) Record(code);
         return this;
     }

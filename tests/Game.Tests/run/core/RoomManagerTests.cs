@@ -5,7 +5,7 @@ namespace Game.Tests.Run.Core;
 public class RoomManagerTests
 {
     private static readonly Type[] ManagerOrder =
-        { typeof(AttributeMgr), typeof(EnemyManager), typeof(PackageManager), typeof(SkillPoolMgr), typeof(TimeManager), typeof(WeatherSystem) };
+        { typeof(ActionMgr), typeof(AttributeMgr), typeof(EnemyManager), typeof(PackageManager), typeof(SkillPoolMgr), typeof(TimeManager), typeof(WeatherSystem) };
 
     [Fact]
     public void Join_binds_map_then_managers_and_exit_releases_them_in_the_same_order()
@@ -19,7 +19,8 @@ public class RoomManagerTests
         w.Room.RoomFsm!.OnStateEnter += entered.Add;
 
         var managers = w.Room.RunManagers;
-        Assert.Equal(ManagerOrder, managers.Select(m => m.GetType()).TakeLast(ManagerOrder.Length));
+        Assert.Equal(ManagerOrder, managers.Select(m => m.GetType()));
+        Assert.True(w.Room.RoomScripts.BoundEvents.Count > 0);
         Assert.All(managers, m => Assert.True(m.IsActive));
         Assert.Same(w.Map, w.Room.MapController);
         Assert.False(w.Map!.IsLock);
@@ -41,6 +42,7 @@ public class RoomManagerTests
         Assert.All(managers, m => Assert.False(m.IsActive));
         Assert.False(fsm.IsActivated);
         Assert.Null(room.MapController);
+        Assert.Equal(0, EventManager.Instance.HandlerCount(GameEventCode.SaveGame));
         Assert.Equal(1, EventManager.Instance.HandlerCount(GameEventCode.OnResetData));   // the map stays bound while its scene lives
         Assert.Equal(updaters, GameUpdateMgr.Instance.UpdaterCount(GameUpdateMgr.UpdaterType.Frame));
     }

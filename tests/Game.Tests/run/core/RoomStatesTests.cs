@@ -132,4 +132,28 @@ public class RoomStatesTests
         w.Clock.RunFrames(10);
         Assert.Equal(before - 160, TimeManager.Instance.TotalTime);
     }
+
+    [Fact]
+    public void A_run_out_of_time_is_revived_with_an_hour_and_saved_with_it()
+    {
+        using var w = Played();
+        var clock = TimeManager.Instance;
+        w.Run.PlayerActor.AddHp(-40);
+        clock.OverlyTime(-20f, 0f, null);                       // 12 minutes left: all of it
+        w.Clock.Step(0.1f);
+        Assert.Equal(RoomState.RoomReviving, w.State);           // time-over, a revive is left
+        Assert.Equal(PlayerGameState.TimeOverDie, w.Room.RoomFsm!.GetCurStateMachine<RoomReviving>()!.GameState);
+
+        ((Action)w.ViewValues(RoomReviving.RevivingPanel)[0]!)();
+
+        Assert.Equal(RoomState.RoomGaming, w.State);
+        var stored = Game.Account.Instance.RoomSaveData.SaveDataGroup[GameModel.Threat]!;
+        Assert.Equal(60 * 60000, stored.PlayerActor.TotalTime);
+        Assert.Equal(stored.PlayerActor.HPLimit, stored.PlayerActor.HP);
+        Assert.Equal(1, stored.CurReviveCount);
+        w.Clock.RunFor(1f, 0.1f);                                // the gain animates, then the clock runs again
+        Assert.False(clock.IsLock);
+        Assert.InRange(clock.TotalTime, 60 * 60000 - 1000, 60 * 60000 - 500);
+        Assert.Equal(RoomState.RoomGaming, w.State);
+    }
 }

@@ -50,4 +50,31 @@ public class ShippedRunTests
         w.Clock.RunFrames(10, 0.1f);
         Assert.Equal(stopped - 1000, TimeManager.Instance.TotalTime);
     }
+
+    [Fact]
+    public void The_start_offers_three_skills_drawn_from_the_table_and_a_mode_not_open_leaves_on_confirmation()
+    {
+        using var w = ShippedWorld();
+        w.StartRun(new GameConfig(GameModel.Threat));
+        w.Room.RoomFsm!.OpenState(RoomState.RoomStart, w.Run.GameConstConfig);
+        var start = w.Room.RoomFsm.GetCurStateMachine<RoomStart>()!;
+        uint state = w.Run.RandomSeedGroup[(int)RandomGroup.System] = 777u;
+        start.OpenRandomSkillSelect();
+        var values = w.ViewValues(RoomStart.SkillSelectPanel);
+        var rows = Assert.IsType<List<RofSkillRow>>(values[0]);
+        Assert.Equal(-1, values[1]);
+        var table = RofManager.Instance.RofSkillTable;
+        foreach (var row in rows)
+        {
+            Assert.Same(table.GetDataByRow((int)(((ulong)table.RowNum * state) >> 32)), row);
+            state = RandomUtils.Step(state);
+        }
+        Assert.Equal(3, rows.Count);
+
+        start.ShowNotOpenTip();
+        var tip = w.ViewValues(UIManagerExtend.CommonTipPanel);
+        Assert.Equal(RoomStart.NotOpenTip, tip[0]);
+        ((Action)tip[1]!)();
+        Assert.Equal(RoomManager.LoadingPanel, w.OpenedTables.Last());
+    }
 }
