@@ -22,6 +22,10 @@ public sealed class GlobalEnhanceItem : ChooseEntity
         }
         AttributeType = attribute;
         if (attributeName != null) attributeName.Text = SystemScript.AttributeName(attribute);
-        if (unitValue != null) unitValue.Text = string.Format(CultureInfo.InvariantCulture, "+ {0:F1}", gain);
+        if (unitValue == null) return;
+        // Critical chance is a fraction: in percent points, or a gain of half a point would read "+ 0.0".
+        unitValue.Text = attribute == ActorAttributeType.CRIT
+            ? string.Format(CultureInfo.InvariantCulture, "+ {0:F1}%", gain * 100f)
+            : string.Format(CultureInfo.InvariantCulture, "+ {0:F1}", gain);
     }
 }

@@ -16,7 +16,7 @@ public class GlobalEnhancePanelTests : IDisposable
         [ActorAttributeType.ATKS] = "+ 1.0",
         [ActorAttributeType.DEF] = "+ 0.3",
         [ActorAttributeType.MDEF] = "+ 0.3",
-        [ActorAttributeType.CRIT] = "+ 0.1",
+        [ActorAttributeType.CRIT] = "+ 10.0%",
     };
 
     public GlobalEnhancePanelTests()

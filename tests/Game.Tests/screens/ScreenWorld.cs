@@ -19,6 +19,9 @@ internal sealed class ScreenWorld : IDisposable
     public MemoryRofSource Tables = MemoryRofSource.AllEmpty();
     private readonly List<string> _screens = new();
 
+    /// <summary>The shipped dialog templates instead of the recording stand-ins.</summary>
+    public bool RealDialogs;
+
     public ScreenWorld(params string[] screens)
     {
         _screens.AddRange(screens);
@@ -35,7 +38,7 @@ internal sealed class ScreenWorld : IDisposable
         ViewKit.CanvasGroup(0, 99, 499, 999);
         var config = new TestViewConfig();
         foreach (var table in _screens) config.Add(table, Template(table));
-        foreach (var table in Dialogs) config.Add(table, ViewKit.Template<DialogView>(table, 600));
+        foreach (var table in Dialogs) config.Add(table, RealDialogs ? Template(table) : ViewKit.Template<DialogView>(table, 600));
         UIManager.Instance.ResetConfig(config);
         new SystemScript().Active();
         _ = Account;
