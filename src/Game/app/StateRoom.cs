@@ -34,7 +34,10 @@ public sealed class StateRoom : StateMachine<GameState>
         _joinTimer = null;
         IsJoined = true;
         AssetManager.Instance.LoadAssets<object>(AssetMgrExtend.AutoSourcePath);
-        // The run manager joins the run here (RoomManager.JoinRoom with IsNewRun and Config) once it exists.
+        GameFightScreens.Install();
+        var room = RoomManager.Instance;
+        if (room == null || Config == null) Log.Error("进入游戏失败：没有本局配置");
+        else room.JoinRoom(IsNewRun, Config);
         UIManager.Instance.CloseView(LoadingPanel);
     }
 

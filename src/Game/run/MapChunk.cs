@@ -7,6 +7,7 @@ namespace Game;
 /// One region of the map: its id (the region index), its neighbours in route-search order, its picture
 /// whose colour shows the state, and its saved state. A tap selects it; a drag in the Far view pans the map.
 /// </summary>
+[ComponentName("MapChunk")]
 public class MapChunk : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public const int Idle = 0;

@@ -9,6 +9,7 @@ namespace Game;
 /// the selected one with the route towards it and its stamina cost, the three zoom levels of the camera rig,
 /// and the regions' states that are saved with the run. Moves unlock the regions they pass.
 /// </summary>
+[ComponentName("MapController")]
 public class MapController : Behaviour
 {
     public const float DefaultScaleTime = 0.55f;
