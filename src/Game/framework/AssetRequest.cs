@@ -29,6 +29,14 @@ public class AssetRequest : Reference, IEnumerator
 
     public virtual bool isDone => true;
 
+    /// <summary>Whether the request is settled by its state alone: not started (false), ended or unloaded (true); null while it loads.</summary>
+    protected bool? SettledDone => loadState switch
+    {
+        LoadState.Init => false,
+        LoadState.Loaded or LoadState.Unload => true,
+        _ => null,
+    };
+
     public virtual float progress => 1f;
 
     // A routine resumed each frame keeps waiting while the request is not done.

@@ -53,13 +53,9 @@ public class BundleAssetAsyncRequest : BundleAssetRequest
     {
         get
         {
+            if (SettledDone is { } settled) return settled;
             switch (loadState)
             {
-                case LoadState.Init:
-                    return false;
-                case LoadState.Loaded:
-                case LoadState.Unload:
-                    return true;
                 case LoadState.LoadAssetBundle:
                     foreach (var b in bundle!.WithAllDependencies())
                         if (!b.isDone) return false;

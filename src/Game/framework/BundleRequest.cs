@@ -50,14 +50,7 @@ public class BundleAsyncRequest : BundleRequest
     {
         get
         {
-            switch (loadState)
-            {
-                case LoadState.Init:
-                    return false;
-                case LoadState.Loaded:
-                case LoadState.Unload:
-                    return true;
-            }
+            if (SettledDone is { } settled) return settled;
             if (_operation == null || !_operation.IsDone) return false;
             assetBundle = _operation.AssetBundle;
             _operation = null;

@@ -44,13 +44,9 @@ public class SceneAssetAsyncRequest : SceneAssetRequest
     {
         get
         {
+            if (SettledDone is { } settled) return settled;
             switch (loadState)
             {
-                case LoadState.Init:
-                    return false;
-                case LoadState.Loaded:
-                case LoadState.Unload:
-                    return true;
                 case LoadState.LoadAssetBundle:
                     if (bundle == null)
                     {

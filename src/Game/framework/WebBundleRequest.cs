@@ -19,14 +19,7 @@ public class WebBundleRequest : BundleRequest
     {
         get
         {
-            switch (loadState)
-            {
-                case LoadState.Init:
-                    return false;
-                case LoadState.Loaded:
-                case LoadState.Unload:
-                    return true;
-            }
+            if (SettledDone is { } settled) return settled;
             if (_request == null || !_request.IsDone) return false;
             if (_request.Error != null) error = "unable to load assetBundle:" + url + " " + _request.Error;
             else
