@@ -29,13 +29,16 @@ internal sealed class RunScreens : IDisposable
         tables?.Invoke(World);
         World.Start();
         var views = new TestViewConfig();
-        foreach (var table in CommandWorld.ViewTables.Concat(_real).Distinct())
+        foreach (var table in CommandWorld.ViewTables.Concat(Others).Concat(_real).Distinct())
             views.Add(table, _real.Contains(table) ? ScreenWorld.Template(table) : ViewKit.Template<OpenedView>(table));
         UIManager.Instance.ResetConfig(views);
         OpenedView.Opened.Clear();
         Log = new LogCapture();
         return this;
     }
+
+    /// <summary>Screens the run opens beyond the command world's, recorded like them.</summary>
+    private static readonly string[] Others = [UIPanel.LoadingPanel, UIPanel.MapInfoPanel, UIPanel.GameSettingPanel];
 
     public SV_Controller UI => UIManager.Instance;
     public RoomData Record => World.Run;
