@@ -16,11 +16,19 @@ internal sealed class RunScreens : IDisposable
     /// <summary>What is logged once the run is in play (the world's own set-up is not the screens' business).</summary>
     public LogCapture Log { get; private set; } = null!;
     private readonly string[] _real;
+    private readonly List<string> _missing = new();
 
     public RunScreens(params string[] real)
     {
         _real = real;
         _ = Pointer.Input;
+    }
+
+    /// <summary>Leaves these screens out of the UI root once the run is in play, as if their templates were lost.</summary>
+    public RunScreens Without(params string[] tables)
+    {
+        _missing.AddRange(tables);
+        return this;
     }
 
     public RunScreens Start(Action<CommandWorld>? tables = null)
@@ -29,7 +37,7 @@ internal sealed class RunScreens : IDisposable
         tables?.Invoke(World);
         World.Start();
         var views = new TestViewConfig();
-        foreach (var table in CommandWorld.ViewTables.Concat(Others).Concat(_real).Distinct())
+        foreach (var table in CommandWorld.ViewTables.Concat(Others).Concat(_real).Distinct().Except(_missing))
             views.Add(table, _real.Contains(table) ? ScreenWorld.Template(table) : ViewKit.Template<OpenedView>(table));
         UIManager.Instance.ResetConfig(views);
         OpenedView.Opened.Clear();
