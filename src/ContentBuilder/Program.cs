@@ -26,6 +26,7 @@ public static class Program
         var report = new PackReport();
         ContentAuthoring.Register();
         SoundRecipes.Register();
+        SpriteRecipes.Register();
         bool ok;
         try
         {
