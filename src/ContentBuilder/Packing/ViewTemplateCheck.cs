@@ -20,13 +20,9 @@ public static class ViewTemplateCheck
     /// </summary>
     public static readonly IReadOnlyList<string> StillToCome =
     [
-        "OverPanel",
         "PackagePanel",
         "ItemInfoPanel",
-        "GameSuccessPanel",
-        "LotteryPanel",
         "TradePanel",
-        "GameHubPanel",
         "RecoveryPanel",
         "RecoveryTipPanel",
         "ExchangePanel",
@@ -39,13 +35,9 @@ public static class ViewTemplateCheck
         "SkillSingeSelectPanel",
         "EnemyInfoPanel",
         "SkillPoolSelectPanel",
-        "LevelSelectPanel",
         "SkillPoolCustomSelectPanel",
-        "FightOverInfoPanel",
         "PotteryPanel",
         "PayTipPanel",
-        "SpecialJoinTipPanel",
-        "RevivingPanel",
         "SourceGetPanel",
         "ShopPanel",
     ];
