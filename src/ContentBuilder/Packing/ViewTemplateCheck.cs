@@ -36,7 +36,6 @@ public static class ViewTemplateCheck
         "EnemyInfoPanel",
         "SkillPoolSelectPanel",
         "SkillPoolCustomSelectPanel",
-        "MapInfoPanel",
         "PotteryPanel",
         "PayTipPanel",
         "SourceGetPanel",
