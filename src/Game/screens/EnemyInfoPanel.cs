@@ -12,7 +12,7 @@ namespace Game;
 [ComponentName("EnemyInfoPanel")]
 public sealed class EnemyInfoPanel : SV_AbstractModule
 {
-    public const string FightAction = "Action_HubFight";
+    public const string FightAction = nameof(ActionScripts.Action_HubFight);
     public const int MaxSkills = 6;
 
     [BindUIPath("Card/Skills/Frame")] public SkillFrame? _skillFrame;
@@ -131,7 +131,7 @@ public sealed class EnemyInfoPanel : SV_AbstractModule
         var head = _enemyHeadData;
         if (head == null) return;
         EventManager.Instance.SendEvent(GameEventCode.OverlayPower, -head.Power);
-        var action = ActionMgr.Instance.CreateAction(FightAction, null, new List<object?> { head, true });
+        var action = ActionMgr.Instance.CreateAction(typeof(ActionScripts.Action_HubFight), null, new List<object?> { head, true });
         var onComplete = _onComplete;
         ViewConnector?.CloseView();
         if (action == null)
