@@ -6,8 +6,8 @@ namespace Game;
 /// <summary>
 /// Before a map fight: the encounter's name, quality and level, its attributes line by line beside the player's
 /// (green with an up arrow where the player is ahead), its skills, and the challenge that pays the stamina and
-/// starts the fight. Opened with [encounter, optional completion]. The map overview shows a region's boss with
-/// [enemy row, level, ...]: the same sheet without the challenge.
+/// starts the fight. Opened with [encounter, optional completion]. A boss previewed from the map overview (a
+/// <see cref="BossPreviewHead"/>, or [enemy row, level, ...]) gets the same sheet without the challenge.
 /// </summary>
 [ComponentName("EnemyInfoPanel")]
 public sealed class EnemyInfoPanel : SV_AbstractModule
@@ -57,7 +57,8 @@ public sealed class EnemyInfoPanel : SV_AbstractModule
             }
             Fill(row, head.EnemyLevel, head.IsBoss, head.EnemyExpendSkillIds);
             SetText(_btnText, string.Format(CultureInfo.InvariantCulture, "挑战 <size=16>(体力 -{0})</size>", head.Power));
-            Show(_confirmBtn, true);
+            // A boss previewed from the map overview is not on the map: nothing to challenge from here.
+            Show(_confirmBtn, head is not BossPreviewHead);
             return;
         }
         if (first is RofEnemyRow boss)
@@ -129,7 +130,7 @@ public sealed class EnemyInfoPanel : SV_AbstractModule
     public void OnConfirm()
     {
         var head = _enemyHeadData;
-        if (head == null) return;
+        if (head == null || head is BossPreviewHead) return;
         EventManager.Instance.SendEvent(GameEventCode.OverlayPower, -head.Power);
         var action = ActionMgr.Instance.CreateAction(typeof(ActionScripts.Action_HubFight), null, new List<object?> { head, true });
         var onComplete = _onComplete;

@@ -66,12 +66,16 @@ public class EnemyScreenTests
         w.AssertCleanLog();
     }
 
-    [Fact]
-    public void A_boss_from_the_overview_shows_its_sheet_without_a_challenge_and_back_closes_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_boss_from_the_overview_shows_its_sheet_without_a_challenge_and_back_closes_it(bool asPreview)
     {
         using var w = World();
         int called = 0;
-        UIManager.Instance.OpenView(Info, new SV_ViewData(RofManager.Instance.RofEnemyTable.GetDataByID(1), 5, (Action)(() => called++)));
+        var boss = RofManager.Instance.RofEnemyTable.GetDataByID(1)!;
+        object first = asPreview ? BossPreviewHead.Create(boss, 5) : boss;
+        UIManager.Instance.OpenView(Info, asPreview ? new SV_ViewData(first, (Action)(() => called++)) : new SV_ViewData(first, 5, (Action)(() => called++)));
         Assert.StartsWith("强度：5（", w.Text(Info, "Card/Lines/Level"));
         Assert.False(ScreenWorld.Shown(w.View(Info), "Card/Btns/ConfirmBtn"));
         w.Tap(Info, "Card/Btns/BackBtn");
