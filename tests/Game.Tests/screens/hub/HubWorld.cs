@@ -1,4 +1,3 @@
-using System.Reflection;
 using Game.Tests.Play;
 using Game.Tests.TestSupport;
 using Platform;
@@ -50,14 +49,11 @@ internal sealed class HubWorld : IDisposable
 
     public void Run(float seconds) => Play.Run(seconds);
 
-    // Until the overview screen ships, its completion is what the run start waits for.
+    // The run start waits for the map overview: close it with its own button.
     private bool SkipOverview()
     {
-        if (Play.IsOpen(UIPanel.GlobalInfoPanel) || RoomManager.Instance?.RoomFsm?.CurrentState != RoomState.RoomStart) return false;
-        if (!Play.App.Log.Entries.Any(e => e.Text.Contains("--- " + UIPanel.GlobalInfoPanel, StringComparison.Ordinal))) return false;
-        var nodes = (System.Collections.IDictionary)typeof(StateMachineRunner<RoomState>)
-            .GetField("_actionNodes", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(RoomManager.Instance!.RoomFsm)!;
-        ((RoomStart)nodes[RoomState.RoomStart]!).OnSelect();
+        if (!Play.CanTap(UIPanel.GlobalInfoPanel, "Panel/CloseBtn")) return false;
+        Play.Tap(UIPanel.GlobalInfoPanel, "Panel/CloseBtn");
         return true;
     }
 
