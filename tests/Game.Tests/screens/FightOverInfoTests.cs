@@ -56,7 +56,7 @@ public class FightOverInfoTests
     public void Closing_after_a_boss_calls_back_then_adds_one_vial(bool boss, bool final, int state, int vials)
     {
         using var w = new EndScreenWorld(GameModel.RandomThreat, 1, 40, 2,
-            core => core.Put(RofSchema.Map, CoreMap(final)), Summary);
+            core => core.Put(RofSchema.Map, CoreMap(final)), Summary, UIManagerExtend.PropTipPanel);
         w.Core.Record(GameEventCode.AddSkillVail);
         var order = new List<string>();
         EventManager.Instance.BindEvent(GameEventCode.AddSkillVail, _ => order.Add("vial"));
