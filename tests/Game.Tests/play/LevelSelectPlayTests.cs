@@ -74,6 +74,9 @@ public class LevelSelectPlayTests : IDisposable
         WaitRunWithTitle(1, "威胁 · 阴");
         Assert.Equal(80, Power);
         Assert.Equal(0, LevelEntry.PendingPower);
+        // The level's own opening follows its title card.
+        w.WaitOpen(StoryManager.StoryPanel, 10f);
+        Assert.Equal(1300, ((NormalView)w.Module<StoryPanel>(StoryManager.StoryPanel).CurPlayer!).Data!.Id);
     }
 
     [Fact]
