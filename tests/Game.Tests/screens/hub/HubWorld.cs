@@ -1,4 +1,3 @@
-using System.Reflection;
 using Game.Tests.Play;
 using Game.Tests.TestSupport;
 using Platform;
@@ -19,7 +18,8 @@ internal sealed class HubWorld : IDisposable
         for (int i = 0; i < 60 && !Play.IsOpen(UIPanel.GameHubPanel); i++)
         {
             if (Play.IsOpen(StoryManager.StoryPanel)) Play.PlayStoryThrough();
-            else if (!SkipOverview()) Play.Run(0.25f);
+            else if (Play.CanTap(UIPanel.GlobalInfoPanel, "Panel/CloseBtn")) Play.Tap(UIPanel.GlobalInfoPanel, "Panel/CloseBtn");
+            else Play.Run(0.25f);
         }
         Assert.True(Play.App.RunUntil(() => Play.IsOpen(UIPanel.GameHubPanel), 30f), Play.Report());
         Play.Run(1f);
@@ -29,7 +29,6 @@ internal sealed class HubWorld : IDisposable
     /// <summary>Sprites and sounds another part of the studio still has to ship; their absence alone is tolerated.</summary>
     private static readonly (string Asset, string Log)[] Pending =
     [
-        ("Assets/GameRes/BaseSprites/EnemyHeadIcon.spriteatlas", EnemyDisplayerList.AtlasMissingLog),
         ("Assets/GameRes/Audio/BGM/game_bg.wav", "game_bg"),
         ("Assets/GameRes/Audio/BGM/game_bg.wav", "[Assets]invalid path"),
     ];
@@ -49,17 +48,6 @@ internal sealed class HubWorld : IDisposable
     public void Step() => Play.Step();
 
     public void Run(float seconds) => Play.Run(seconds);
-
-    // Until the overview screen ships, its completion is what the run start waits for.
-    private bool SkipOverview()
-    {
-        if (Play.IsOpen(UIPanel.GlobalInfoPanel) || RoomManager.Instance?.RoomFsm?.CurrentState != RoomState.RoomStart) return false;
-        if (!Play.App.Log.Entries.Any(e => e.Text.Contains("--- " + UIPanel.GlobalInfoPanel, StringComparison.Ordinal))) return false;
-        var nodes = (System.Collections.IDictionary)typeof(StateMachineRunner<RoomState>)
-            .GetField("_actionNodes", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(RoomManager.Instance!.RoomFsm)!;
-        ((RoomStart)nodes[RoomState.RoomStart]!).OnSelect();
-        return true;
-    }
 
     public GameHubPanel Hub => Play.Module<GameHubPanel>(UIPanel.GameHubPanel);
 
