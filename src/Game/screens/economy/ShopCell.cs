@@ -24,7 +24,7 @@ public class ShopCell : ChooseEntity
         Data = row;
         EconomyTexts.SetText(nameText, ItemUtils.GetColorText(row.Name, row.Quality));
         EconomyTexts.SetText(priceText, ItemUtils.AutoPrice(ItemUtils.GetItemPrice(row)));
-        qualityGraphic?.SetQuality(row.Quality);
+        qualityGraphic?.SetColor(row.Quality);
     }
 
     public override void OnChangeState(bool isOn)
