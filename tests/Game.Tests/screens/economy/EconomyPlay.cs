@@ -72,6 +72,9 @@ internal sealed class EconomyPlay : IDisposable
 
     public int Count(int id) => PackageManager.Instance.GetItemCount(id);
 
+    /// <summary>Units of the item held, equipment pieces counted one by one.</summary>
+    public int Held(int id) => Run.ItemPackage.Values.Sum(list => list.Where(i => i.ID == id).Sum(i => i.Num));
+
     /// <summary>Closes every open screen of the run (what the story or a notice left).</summary>
     public void CloseAll()
     {
