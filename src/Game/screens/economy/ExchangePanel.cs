@@ -39,7 +39,8 @@ public sealed class ExchangePanel : SV_AbstractModule
     {
         if (SelectorSlider == null) return;
         SelectorSlider.Init();
-        int max = (int)TimeManager.Instance.TotalDay;
+        // Whole days counted on the milliseconds: a real number of days rounds up just below a day.
+        int max = (int)(TimeManager.Instance.TotalTime / TimeManager.DayMs);
         SelectorSlider.SetInitValue(0f, max, max);
         SelectorSlider.Value = max;
         OnValueChange(max);

@@ -46,15 +46,17 @@ public sealed class PotteryShopPanel : SV_AbstractModule
     public void UpdateView()
     {
         _drawing = false;
-        float days = TimeManager.Instance.TotalDay;
-        EconomyTexts.Show(oneBtn, days >= _priceDay);
-        EconomyTexts.Show(tenBtn, days >= _priceDay * 10f);
+        EconomyTexts.Show(oneBtn, CanPay(1));
+        EconomyTexts.Show(tenBtn, CanPay(10));
     }
+
+    // Compared in milliseconds: days as a single real round up just below a whole day.
+    private bool CanPay(int n) => TimeManager.Instance.TotalTime >= (double)_priceDay * n * TimeManager.DayMs;
 
     public void Buy(int n)
     {
         // One purchase at a time, and only while the days are there.
-        if (_drawing || TimeManager.Instance.TotalDay < _priceDay * n) return;
+        if (_drawing || !CanPay(n)) return;
         _drawing = true;
         EconomyTexts.Bus.SendEvent(GameEventCode.OverlayTime, _priceDay * -n * 24f * 60f);
         Log.Info(DrawLog + EconomyTexts.Num(_poolId));
