@@ -68,3 +68,54 @@ public class TradeScreenTests
         Assert.False(p.IsOpen(UIPanel.ExchangePanel));
     }
 }
+
+/// <summary>A run traded through its screens, saved and continued.</summary>
+public class TradeSaveTests
+{
+    [Fact]
+    public void A_run_saved_right_after_its_trades_continues_with_the_same_time_items_and_skills()
+    {
+        using var p = new EconomyPlay();
+        p.SetTime(3 * TimeManager.DayMs);
+        p.Give(3001);
+        p.Give(1003, 2);
+
+        p.W.UI.OpenView(UIPanel.PackagePanel);
+        p.Tap(UIPanel.PackagePanel, "ItemTypeControl/Tab2");
+        p.W.Tap(p.Find(UIPanel.PackagePanel, "List/Viewport/ItemParent").Children.First(c => c.ActiveSelf), "cell 3001");
+        p.Tap(UIPanel.PackagePanel, "ItemInfo/EquipBtn");
+        p.Tap(UIPanel.PackagePanel, "CloseBtn");
+
+        p.Send(GameEventCode.ButtonAction_Recovery);
+        p.Tap(UIPanel.RecoveryPanel, "Info/PriceBtn");
+        p.Tap(UIPanel.RecoveryTipPanel, "Box/SelectorSlider/MinusBtn");
+        p.Tap(UIPanel.RecoveryTipPanel, "Box/ConfirmBtn");
+        p.Tap(UIPanel.RecoveryPanel, "CloseBtn");
+
+        p.Send(GameEventCode.ButtonAction_Exchange);
+        p.Tap(UIPanel.ExchangePanel, "Box/SelectorSlider/MinusBtn");
+        p.Tap(UIPanel.ExchangePanel, "Box/SelectorSlider/MinusBtn");
+        p.Tap(UIPanel.ExchangePanel, "Box/Confirm");
+        p.W.Run(1f);
+        p.Tap(UIPanel.ExchangePanel, "Box/Cancel");
+
+        var skill = RofManager.Instance.RofSkillTable!.GetAllRow().First(r => !p.Player.SkillIds.Contains(r.ID));
+        p.W.UI.OpenView(UIPanel.SkillLearnPanel, new SV_ViewData(skill));
+        p.W.Step();
+        int slot = p.Player.SkillIds.Count - 1;
+        p.W.Tap(p.Module<SkillLearnPanel>(UIPanel.SkillLearnPanel)._skillFrame!.Items[slot].submitBtn!.SceneObject, "last slot");
+        if (p.IsOpen(UIManagerExtend.CommonTipPanel) && p.TipText.StartsWith("是否消耗", StringComparison.Ordinal))
+        {
+            p.Confirm();
+            p.W.Run(2f);
+        }
+        p.Confirm();
+        Assert.Equal(skill.ID, p.Player.SkillIds[slot]);
+        Assert.Equal(1, p.Player.Raffle);
+        Assert.Equal(3001, p.Run.PlayerEquipment[EquipmentType.Weapons].ID);
+
+        string traded = p.Snapshot();
+        p.SaveAndReload();
+        Assert.Equal(traded, p.Snapshot());
+    }
+}
