@@ -11,28 +11,17 @@ namespace Game;
 public sealed class PackagePanel : SV_AbstractModule
 {
     [BindUIPath("ItemTypeControl")] public ChooseController? itemTypeControl;
-    [BindUIPath("List/Viewport/ItemParent")] public ChooseController? itemControl;
-    [BindUIPath("List/Viewport/ItemParent/Cell")] public PackagePanelCell? cellTemplate;
+    [BindUIPath("List/Viewport")] public PackageItemList? itemControl;
     [BindUIPath("List/Empty")] public SceneObject? empty;
     [BindUIPath("ItemInfo")] public PackagePanelItemInfo? itemInfo;
     [BindUIPath("Equipment")] public PackagePanelEquipmentInfo? equipmentInfo;
     [BindUIPath("CloseBtn")] public Button? closeBtn;
 
-    private readonly MiniObjectPool<PackagePanelCell> _pool = new();
-    private bool _poolMade;
     private int _lastIndexType = -1;
 
     public int LastIndexType => _lastIndexType;
 
-    public override void OnInitView()
-    {
-        if (cellTemplate != null)
-        {
-            _pool.InitPool(cellTemplate, SceneObject, itemControl?.SceneObject);
-            _poolMade = true;
-        }
-        closeBtn?.OnClick.AddListener(() => ViewConnector?.CloseView());
-    }
+    public override void OnInitView() => closeBtn?.OnClick.AddListener(() => ViewConnector?.CloseView());
 
     public override void OnOpenView(SV_ViewData? data)
     {
@@ -62,29 +51,18 @@ public sealed class PackagePanel : SV_AbstractModule
     /// <summary>Lists the current tab's items; selects the last one with the remembered id, if any.</summary>
     public void UpdateItem(int keepId)
     {
-        if (!_poolMade) return;
-        _pool.DestroyAll();
         var items = new List<ItemData>(PackageManager.Instance.GetAllPackageItem((ItemType)_lastIndexType));
         if (_lastIndexType == (int)ItemType.Expendable) items.AddRange(PackageManager.Instance.GetAllPackageItem(ItemType.Box));
-        var cells = new List<ChooseEntity>();
-        int select = -1;
-        foreach (var item in items)
-        {
-            var cell = _pool.Create();
-            cell.SceneObject.SetAsLastSibling();
-            cell.Init(item);
-            if (item.ID == keepId) select = cells.Count;
-            cells.Add(cell);
-        }
-        EconomyTexts.Show(empty, cells.Count == 0);
-        itemControl?.RefreshChoose(cells);
-        if (select >= 0) itemControl?.ActiveChoose(select);
+        int select = items.FindLastIndex(i => i.ID == keepId);
+        EconomyTexts.Show(empty, items.Count == 0);
+        itemControl?.Show(items);
+        if (select >= 0) itemControl?.Select(select);
     }
 
-    private void OnUpdateItemInfoPanel(ChooseEntity entry)
+    private void OnUpdateItemInfoPanel(int index, ItemData item)
     {
         equipmentInfo?.UnSelectAll();
-        if (entry is PackagePanelCell { ItemData: { } item }) itemInfo?.UpdateInfo(item);
+        itemInfo?.UpdateInfo(item);
     }
 
     private void OnUpdateEquipmentPanel(ChooseEntity entry)
@@ -118,8 +96,4 @@ public sealed class PackagePanel : SV_AbstractModule
 
     public override void OnCloseView() => EconomyTexts.Bus.SendEvent(GameEventCode.OnUpdateData);
 
-    public override void OnDestroyView()
-    {
-        if (_poolMade) _pool.ReleasePool();
-    }
 }

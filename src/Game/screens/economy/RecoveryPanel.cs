@@ -14,9 +14,7 @@ public sealed class RecoveryPanel : SV_AbstractModule
     public const string PriceText = "单价: ";
 
     [BindUIPath("ItemTypeController")] public ChooseController? ItemTypeController;
-    [BindUIPath("List/Viewport/ItemParent")] public ChooseController? ItemScrollController;
-    [BindUIPath("List/Viewport/ItemParent/Cell")] public PackagePanelCell? Cell;
-    [BindUIPath("List/Viewport/ItemParent")] public SceneObject? ItemParent;
+    [BindUIPath("List/Viewport")] public PackageItemList? ItemScrollController;
     [BindUIPath("List/Empty")] public SceneObject? Empty;
     [BindUIPath("Info/Name")] public Label? Name_;
     [BindUIPath("Info/Num")] public Label? Num;
@@ -24,8 +22,6 @@ public sealed class RecoveryPanel : SV_AbstractModule
     [BindUIPath("Info/PriceBtn")] public Button? PriceBtn;
     [BindUIPath("CloseBtn")] public Button? CloseBtn;
 
-    private readonly MiniObjectPool<PackagePanelCell> _pool = new();
-    private bool _poolMade;
     private ItemData? _curSelectItem;
     private Action? _callback;
 
@@ -44,13 +40,8 @@ public sealed class RecoveryPanel : SV_AbstractModule
             CloseBtn.OnClick.RemoveAllListeners();
             CloseBtn.OnClick.AddListener(() => ViewConnector?.CloseView());
         }
-        if (!_poolMade && Cell != null)
-        {
-            _pool.InitPool(Cell, SceneObject, ItemParent);
-            _poolMade = true;
-        }
         if (ItemTypeController != null) ItemTypeController.OnSelect = _ => UpdateItemScroll();
-        if (ItemScrollController != null) ItemScrollController.OnSelect = e => UpdateInfoView((e as PackagePanelCell)?.ItemData);
+        if (ItemScrollController != null) ItemScrollController.OnSelect = (_, item) => UpdateInfoView(item);
         ItemTypeController?.RefreshChoose();
         ItemTypeController?.ActiveChoose(0);
     }
@@ -62,20 +53,11 @@ public sealed class RecoveryPanel : SV_AbstractModule
 
     public void UpdateItemScroll()
     {
-        if (!_poolMade) return;
-        _pool.DestroyAll();
         UpdateInfoView(null);
-        var cells = new List<ChooseEntity>();
-        foreach (var item in PackageManager.Instance.GetAllPackageItem(CurType))
-        {
-            var cell = _pool.Create();
-            cell.SceneObject.SetAsLastSibling();
-            cell.Init(item);
-            cells.Add(cell);
-        }
-        EconomyTexts.Show(Empty, cells.Count == 0);
-        ItemScrollController?.RefreshChoose(cells);
-        ItemScrollController?.ActiveChoose(0);
+        var items = new List<ItemData>(PackageManager.Instance.GetAllPackageItem(CurType));
+        EconomyTexts.Show(Empty, items.Count == 0);
+        ItemScrollController?.Show(items);
+        ItemScrollController?.Select(0);
     }
 
     public void UpdateInfoView(ItemData? item)
@@ -100,10 +82,5 @@ public sealed class RecoveryPanel : SV_AbstractModule
         var callback = _callback;
         _callback = null;
         callback?.Invoke();
-    }
-
-    public override void OnDestroyView()
-    {
-        if (_poolMade) _pool.ReleasePool();
     }
 }

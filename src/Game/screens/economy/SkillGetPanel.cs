@@ -17,15 +17,12 @@ public sealed class SkillGetPanel : SV_AbstractModule
     [BindUIPath("Box/ReturnView/SelectorSlider")] public GameSelectorSlider? _slider;
     [BindUIPath("Box/ReturnView/SkillRate")] public Label? _skillRate;
     [BindUIPath("Box/ReturnView/SkillDesc")] public Label? _skillDesc;
-    [BindUIPath("Box/SelectView/Viewport/Content")] public ChooseController? _selectViewController;
+    [BindUIPath("Box/SelectView/Viewport")] public PackageItemList? _selectViewController;
     [BindUIPath("Box/SelectView")] public SceneObject? _selectView;
     [BindUIPath("Box/ReturnView")] public SceneObject? _returnView;
     [BindUIPath("Box/ReturnView/ReturnBtn")] public Button? _returnBtn;
     [BindUIPath("Box/CloseBtn")] public Button? _closeBtn;
-    [BindUIPath("Box/SelectView/Viewport/Content/Cell")] public PackagePanelCell? _cell;
-    [BindUIPath("Box/SelectView/Viewport/Content")] public SceneObject? _selectViewContent;
 
-    private readonly MiniObjectPool<PackagePanelCell> _pool = new();
     private ItemData? _curItemData;
 
     public ItemData? CurItemData => _curItemData;
@@ -33,7 +30,6 @@ public sealed class SkillGetPanel : SV_AbstractModule
     public override void OnInitView()
     {
         if (_selectViewController != null) _selectViewController.OnSelect = OnUpdateItem;
-        if (_cell != null) _pool.InitPool(_cell, SceneObject, _selectViewContent);
         _itemSelect?.Init(OnSelect);
         EconomyTexts.Show(_slider, false);
         EconomyTexts.Show(_selectView, false);
@@ -51,23 +47,14 @@ public sealed class SkillGetPanel : SV_AbstractModule
 
     public void OnSelect()
     {
-        _pool.DestroyAll();
-        var cells = new List<ChooseEntity>();
-        foreach (var item in PackageManager.Instance.GetAllPackageItem(ItemType.Source))
-        {
-            var cell = _pool.Create();
-            cell.SceneObject.SetAsLastSibling();
-            cell.Init(item);
-            cells.Add(cell);
-        }
-        _selectViewController?.RefreshChoose(cells);
+        _selectViewController?.Show(new List<ItemData>(PackageManager.Instance.GetAllPackageItem(ItemType.Source)));
         EconomyTexts.Show(_returnView, false);
         EconomyTexts.Show(_selectView, true);
     }
 
-    private void OnUpdateItem(ChooseEntity entry)
+    private void OnUpdateItem(int index, ItemData item)
     {
-        _curItemData = (entry as PackagePanelCell)?.ItemData;
+        _curItemData = item;
         UpdateView();
     }
 
@@ -121,6 +108,4 @@ public sealed class SkillGetPanel : SV_AbstractModule
         EconomyTexts.Bus.SendEvent(GameEventCode.Consecrate, row, count);
         UpdateView();
     }
-
-    public override void OnDestroyView() => _pool.ReleasePool();
 }

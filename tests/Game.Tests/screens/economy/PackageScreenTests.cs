@@ -6,7 +6,7 @@ namespace Game.Tests.screens.economy;
 public class PackageScreenTests
 {
     private static List<SceneObject> Cells(EconomyPlay p) =>
-        p.Find(UIPanel.PackagePanel, "List/Viewport/ItemParent").Children.Where(c => c.ActiveSelf).ToList();
+        p.Module<PackagePanel>(UIPanel.PackagePanel).itemControl!.ShownCells.Select(c => c.SceneObject).ToList();
 
     private static int CellId(SceneObject cell) => cell.GetComponent<PackagePanelCell>()!.ItemData!.ID;
 
@@ -79,5 +79,30 @@ public class PackageScreenTests
         p.Tap(UIPanel.PotteryPanel, "BG/closeBtn");
         p.W.WaitOpen(UIPanel.PackagePanel);
         Assert.Equal(0, p.Module<PackagePanel>(UIPanel.PackagePanel).LastIndexType);
+    }
+
+    [Fact]
+    public void A_list_longer_than_its_view_scrolls_to_its_last_item_which_can_then_be_tapped()
+    {
+        using var p = new EconomyPlay();
+        for (int id = 1001; id <= 1008; id++) p.Give(id, 1);
+        p.W.UI.OpenView(UIPanel.PackagePanel);
+        p.W.Step();
+        var list = p.Module<PackagePanel>(UIPanel.PackagePanel).itemControl!;
+        Assert.Equal(8, list.ItemCount);
+        Assert.True(list.ShownCells.Count() < 8);
+        Assert.DoesNotContain(list.ShownCells, c => c.ItemData!.ID == 1008);
+
+        var input = TestSupport.Pointer.Input;
+        input.MovePointer(Platform.EventSystem.ScreenToInput(TestSupport.Pointer.Centre(list.SceneObject)));
+        for (int i = 0; i < 10; i++)
+        {
+            input.Scroll(-1f);
+            p.W.Step();
+        }
+        p.W.Run(1f);
+        var last = list.ShownCells.Single(c => c.ItemData!.ID == 1008);
+        p.W.Tap(last.SceneObject, "last row");
+        Assert.Equal(EconomyTexts.QualityName(p.Item(1008)), p.Label(UIPanel.PackagePanel, "ItemInfo/Name"));
     }
 }

@@ -16,8 +16,7 @@ public class SkillScreenTests
         Assert.Equal("+", p.Label(UIPanel.SkillGetPanel, "Box/ItemSelect/Text"));
         Assert.False(p.Find(UIPanel.SkillGetPanel, "Box/ReturnView").ActiveSelf);
         p.Tap(UIPanel.SkillGetPanel, "Box/ItemSelect");
-        var content = p.Find(UIPanel.SkillGetPanel, "Box/SelectView/Viewport/Content");
-        var cells = content.Children.Where(c => c.ActiveSelf).ToList();
+        var cells = p.Module<SkillGetPanel>(UIPanel.SkillGetPanel)._selectViewController!.ShownCells.Select(c => c.SceneObject).ToList();
         Assert.Equal(2, cells.Count);
         var skill = ((ItemSource)p.Item(1003)).SkillRow!;
         p.W.Tap(cells.First(c => c.GetComponent<PackagePanelCell>()!.ItemData!.ID == 1003), "material 1003");

@@ -82,7 +82,7 @@ public class TradeSaveTests
 
         p.W.UI.OpenView(UIPanel.PackagePanel);
         p.Tap(UIPanel.PackagePanel, "ItemTypeControl/Tab2");
-        p.W.Tap(p.Find(UIPanel.PackagePanel, "List/Viewport/ItemParent").Children.First(c => c.ActiveSelf), "cell 3001");
+        p.W.Tap(p.Module<PackagePanel>(UIPanel.PackagePanel).itemControl!.ShownCells.First().SceneObject, "cell 3001");
         p.Tap(UIPanel.PackagePanel, "ItemInfo/EquipBtn");
         p.Tap(UIPanel.PackagePanel, "CloseBtn");
 
