@@ -9,7 +9,7 @@ namespace ContentBuilder;
 /// ".asset" configuration JSON (its "$type" member names the record type), ".template" object tree,
 /// ".scene" scene ({"scene": its file name, "roots": [...]}), ".png" sprite (an optional "name.png.json" beside it gives
 /// "border" [left,top,right,bottom], "pivot" [x,y] and "pixelsPerUnit"), ".spriteatlas"/".spriteatlasv2" atlas
-/// ({"sprites": [png files or folders, relative to the atlas]}), ".wav"/".ogg" sound, anything else raw bytes.
+/// ({"sprites": [png files or folders, relative to the atlas], "pack": true to lay them on shared pages}), ".wav"/".ogg" sound, anything else raw bytes.
 /// Dot files, ".md" notes and sprite side files are not assets.
 /// </summary>
 public static class ContentScanner
@@ -226,6 +226,7 @@ public static class ContentScanner
                 else atlas.Sprites.Add(sprite);
             }
         }
+        if (root.TryGetProperty("pack", out var pack) && pack.ValueKind == JsonValueKind.True) AtlasPages.Pack(atlas);
         return atlas;
     }
 }

@@ -38,6 +38,7 @@ public class ContentConfigTests
     public static TheoryData<string, string, string, string, string> Broken => new()
     {
         { "GameRes/Config/LevelConfig/Threat/Threat02.asset", "\"Code\": 2", "\"Code\": 1", "BaseInfo.Code", "also used by" },
+        { "GameRes/Config/LevelConfig/Threat/Threat03.asset", "\"GameStoryAssetName\": \"StoryThreat03\"", "\"GameStoryAssetName\": \"\"", "GameStoryAssetName", "needs its story graph" },
         { "GameRes/Config/LevelConfig/Threat/Threat01.asset", "\"PlayerId\": -1", "\"PlayerID\": -1", "PlayerID", "has no field PlayerID" },
         { "GameRes/Config/LevelConfig/Threat/Threat01.asset", "\"GameLevelConfig\"", "\"GameConstOptions\"", "$type", "should be \"GameLevelConfig\"" },
         { "GameRes/Config/LevelConfig/Threat/Threat01.asset", "\"EnhanceConfig\": \"Threat1\"", "\"EnhanceConfig\": \"Threat9\"", "BaseInfo.EnhanceConfig", "Threat9.asset" },

@@ -19,6 +19,9 @@ internal sealed class RunScreenWorld : IDisposable
     public readonly TestViewConfig Config = new();
     public RoomData Run = null!;
 
+    /// <summary>Errors a test provokes on purpose (substrings); any other error fails.</summary>
+    public readonly List<string> ExpectedErrors = new();
+
     public RunScreenWorld()
     {
         Graphics.UseHeadless();
@@ -85,7 +88,7 @@ internal sealed class RunScreenWorld : IDisposable
 
     public void AssertClean()
     {
-        var bad = Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+        var bad = Log.Entries.Where(e => e.Level == LogLevel.Error && !ExpectedErrors.Any(x => e.Text.Contains(x))).Select(e => e.Text).ToList();
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
 
