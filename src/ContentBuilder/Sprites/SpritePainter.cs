@@ -103,11 +103,17 @@ public static class SpritePainter
             case "sea":
             case "coast":
             {
-                var seaTop = Mix(top, new SKColor(0x3F, 0xA7, 0xA0), 0.35f);
+                var seaTop = Mix(Mix(top, new SKColor(0x3F, 0xA7, 0xA0), 0.3f), bottom, 0.25f);
                 var seaBottom = Mix(bottom, new SKColor(0x0E, 0x1E, 0x22), 0.6f);
                 Fill(c, new SKRect(0, horizon, w, h), Linear(0, horizon, 0, h, seaTop, seaBottom));
                 // The glow's path on the water, and soft streaks of light, wider near the viewer.
-                Fill(c, new SKRect(w * 0.3f, horizon, w * 0.7f, h), Linear(0, horizon, 0, h, glow.WithAlpha((byte)(glow.Alpha * 0.8f)), glow.WithAlpha(0)));
+                using (var path = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.06f),
+                           Shader = Linear(0, horizon, 0, h, glow.WithAlpha((byte)(glow.Alpha * 0.7f)), glow.WithAlpha(0)) })
+                {
+                    using var column = new SKPath();
+                    column.MoveTo(w * 0.46f, horizon); column.LineTo(w * 0.54f, horizon); column.LineTo(w * 0.75f, h); column.LineTo(w * 0.25f, h); column.Close();
+                    c.DrawPath(column, path);
+                }
                 using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, MathF.Max(1, w / 400f)))
                     for (int i = 0; i < 40; i++)
                     {
