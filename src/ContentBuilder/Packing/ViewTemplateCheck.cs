@@ -34,7 +34,6 @@ public static class ViewTemplateCheck
         "SkillSingeSelectPanel",
         "SkillPoolSelectPanel",
         "SkillPoolCustomSelectPanel",
-        "MapInfoPanel",
         "PotteryPanel",
         "PayTipPanel",
         "SourceGetPanel",
