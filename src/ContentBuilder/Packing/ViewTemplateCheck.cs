@@ -20,24 +20,6 @@ public static class ViewTemplateCheck
     /// </summary>
     public static readonly IReadOnlyList<string> StillToCome =
     [
-        "PackagePanel",
-        "ItemInfoPanel",
-        "TradePanel",
-        "RecoveryPanel",
-        "RecoveryTipPanel",
-        "ExchangePanel",
-        "PotteryShopPanel",
-        "SourceSelectPanel",
-        "SkillGetPanel",
-        "SkillLearnPanel",
-        "SkillSelectPanel",
-        "SkillSingeSelectPanel",
-        "SkillPoolSelectPanel",
-        "SkillPoolCustomSelectPanel",
-        "PotteryPanel",
-        "PayTipPanel",
-        "SourceGetPanel",
-        "ShopPanel",
     ];
 
     /// <summary>Built in code when no template is shipped: the asset updater's question box.</summary>
