@@ -23,7 +23,7 @@ public static class DevTests
         ("nested-json", "JSON texts nested three deep", (_, _) => MathFoo.TestJasko()),
         ("enumber", "the whole-number holder through JSON", (_, _) => ENumberTest.Main()),
         ("console", "prints \"test\" and waits for a key", (o, i) => OssTest.main(o, i)),
-        ("balance", "battle simulator: first-run builds against every region's enemies", (o, _) => BalanceSim.DevTest(o)),
+        ("balance", "battle simulator: first-run builds against every region's enemies, then whole threat runs with permanent enhancement", (o, _) => BalanceSim.DevTest(o)),
         ("screens", "DIR: one PNG per screen template, drawn in the desktop window", (o, _) => o.WriteLine("the screens check draws in a window: run it through the desktop app (./play.sh --devtest screens DIR)")),
     ];
 
