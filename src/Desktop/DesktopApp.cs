@@ -51,7 +51,7 @@ public static class DesktopApp
         }
 
         // Screenshot runs (window tests) stay silent and do not open the sound device.
-        if (options.ScreenshotPath == null) Audio.UseBackend(RaylibAudioBackend.CreateOrSilent());
+        if (options.ScreenshotPath == null && options.ScreensFolder == null) Audio.UseBackend(RaylibAudioBackend.CreateOrSilent());
         try
         {
             return Loop(options, font.Font);
