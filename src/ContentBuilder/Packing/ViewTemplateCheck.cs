@@ -20,27 +20,11 @@ public static class ViewTemplateCheck
     /// </summary>
     public static readonly IReadOnlyList<string> StillToCome =
     [
-        "PackagePanel",
-        "ItemInfoPanel",
-        "TradePanel",
-        "RecoveryPanel",
-        "RecoveryTipPanel",
-        "ExchangePanel",
-        "PotteryShopPanel",
-        "SourceSelectPanel",
-        "SkillGetPanel",
         "EnemySelectPanel",
-        "SkillLearnPanel",
-        "SkillSelectPanel",
-        "SkillSingeSelectPanel",
         "EnemyInfoPanel",
         "SkillPoolSelectPanel",
         "SkillPoolCustomSelectPanel",
         "MapInfoPanel",
-        "PotteryPanel",
-        "PayTipPanel",
-        "SourceGetPanel",
-        "ShopPanel",
     ];
 
     /// <summary>Built in code when no template is shipped: the asset updater's question box.</summary>
