@@ -42,6 +42,8 @@ internal sealed class EconomyPlay : IDisposable
 
     public GameConfig Config { get; }
 
+    public RoomManager Room => RoomManager.Instance!;
+
     public RoomData Run => RoomManager.Instance!.RoomData!;
 
     public PlayerActor Player => Run.PlayerActor;
