@@ -120,3 +120,27 @@ public class SkillLearnScreenTests
         Assert.False(p.IsOpen(UIPanel.SkillSingeSelectPanel));
     }
 }
+
+/// <summary>A learned skill in the next battle.</summary>
+public class LearnedSkillBattleTests
+{
+    [Fact]
+    public void A_skill_learned_through_the_screens_is_on_the_next_battles_hud()
+    {
+        using var p = new EconomyPlay();
+        for (int i = 0; i < p.Player.SkillIds.Count; i++) p.Player.SkillIds[i] = -1;
+        var skill = RofManager.Instance.RofSkillTable!.GetAllRow().First(r => r.TriggerPoint == 0 && r.Interval > 0);
+        p.W.UI.OpenView(UIPanel.SkillLearnPanel, new SV_ViewData(skill));
+        p.W.Step();
+        p.W.Tap(p.Module<SkillLearnPanel>(UIPanel.SkillLearnPanel)._skillFrame!.Items[0].submitBtn!.SceneObject, "slot 0");
+        p.Confirm();
+        Assert.Equal(skill.ID, p.Player.SkillIds[0]);
+
+        var enemy = RofManager.Instance.RofEnemyTable.GetAllRow().First(e => e.quality == 0);
+        p.Room.RoomFsm!.OpenState(RoomState.RoomFight, (Action<Actor, FightLog, bool>)((_, _, _) => { }), enemy, 1, true, true);
+        p.W.WaitOpen("FightPanel", 10f);
+        p.W.Run(2f);
+        var hud = p.Module<FightPanel>("FightPanel").playerFightInfo!.ActorAttribute!.Pool!.ActivePool;
+        Assert.Contains(hud, item => item.SkillRow?.ID == skill.ID);
+    }
+}
