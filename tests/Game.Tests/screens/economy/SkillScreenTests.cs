@@ -95,6 +95,27 @@ public class SkillLearnScreenTests
     }
 
     [Fact]
+    public void Closing_the_learning_screen_during_a_replacement_still_gives_the_skill_the_vial_paid_for()
+    {
+        using var p = new EconomyPlay();
+        var (first, second) = Unowned(p);
+        p.Player.SkillIds[0] = first.ID;
+        var heard = new List<bool>();
+        p.W.UI.OpenView(UIPanel.SkillLearnPanel, new SV_ViewData(new List<RofSkillRow> { second }, 7, (Action<bool>)heard.Add, false, 0));
+        p.W.Step();
+        p.W.Tap(Slots(p)[0].submitBtn!.SceneObject, "slot 0");
+        p.Confirm();
+        p.W.Run(0.6f);
+        Assert.Equal(2, p.Run.CurSkillVial);
+        p.W.UI.CloseView(UIPanel.SkillLearnPanel);
+        p.W.Run(2f);
+        Assert.Equal(second.ID, p.Player.SkillIds[0]);
+        Assert.Equal(new[] { true }, heard);
+        Assert.Equal(2, p.Run.CurSkillVial);
+        Assert.False(p.IsOpen(UIPanel.SkillSingeSelectPanel));
+    }
+
+    [Fact]
     public void Leaving_the_learning_screen_brings_back_the_choice_and_the_heal_reports_false_once()
     {
         using var p = new EconomyPlay();
