@@ -20,11 +20,6 @@ public static class ViewTemplateCheck
     /// </summary>
     public static readonly IReadOnlyList<string> StillToCome =
     [
-        "EnemySelectPanel",
-        "EnemyInfoPanel",
-        "SkillPoolSelectPanel",
-        "SkillPoolCustomSelectPanel",
-        "MapInfoPanel",
     ];
 
     /// <summary>Built in code when no template is shipped: the asset updater's question box.</summary>

@@ -30,6 +30,8 @@ public static class SpritePainter
         ["button"] = Keys(("fill", Colour), ("edge", Colour), ("radius", Number), ("state", "normal|pressed|disabled"), ("style", "solid|outline")),
         // A nine-slice ring in a quality colour, clear in the middle.
         ["quality"] = Keys(("color", Colour), ("radius", Number), ("width", Number)),
+        // A soft white light, clear at its edges (tinted by the Image's colour): bands, halos.
+        ["glow"] = Keys(("shape", "band|round")),
         // A loading tip's small picture: a backdrop with one emblem-like figure.
         ["tip"] = Keys(("top", Colour), ("bottom", Colour), ("figure", "glass|altar|statue|path|sun|tools|wave|rest"), ("ink", Colour)),
     };
@@ -75,6 +77,7 @@ public static class SpritePainter
                 case "button": Button(canvas, e); break;
                 case "quality": Quality(canvas, e); break;
                 case "tip": Tip(canvas, e, rng); break;
+                case "glow": Glow(canvas, e); break;
             }
             canvas.Flush();
         }
@@ -103,11 +106,17 @@ public static class SpritePainter
             case "sea":
             case "coast":
             {
-                var seaTop = Mix(top, new SKColor(0x3F, 0xA7, 0xA0), 0.35f);
+                var seaTop = Mix(Mix(top, new SKColor(0x3F, 0xA7, 0xA0), 0.3f), bottom, 0.25f);
                 var seaBottom = Mix(bottom, new SKColor(0x0E, 0x1E, 0x22), 0.6f);
                 Fill(c, new SKRect(0, horizon, w, h), Linear(0, horizon, 0, h, seaTop, seaBottom));
                 // The glow's path on the water, and soft streaks of light, wider near the viewer.
-                Fill(c, new SKRect(w * 0.3f, horizon, w * 0.7f, h), Linear(0, horizon, 0, h, glow.WithAlpha((byte)(glow.Alpha * 0.8f)), glow.WithAlpha(0)));
+                using (var path = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.06f),
+                           Shader = Linear(0, horizon, 0, h, glow.WithAlpha((byte)(glow.Alpha * 0.7f)), glow.WithAlpha(0)) })
+                {
+                    using var column = new SKPath();
+                    column.MoveTo(w * 0.46f, horizon); column.LineTo(w * 0.54f, horizon); column.LineTo(w * 0.75f, h); column.LineTo(w * 0.25f, h); column.Close();
+                    c.DrawPath(column, path);
+                }
                 using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, MathF.Max(1, w / 400f)))
                     for (int i = 0; i < 40; i++)
                     {
@@ -169,12 +178,16 @@ public static class SpritePainter
             case "hall":
             {
                 // Tall columns of soft light: a quiet interior.
-                for (int i = 0; i < 5; i++)
-                {
-                    float x = w * (0.1f + 0.2f * i);
-                    var shaft = glow.WithAlpha((byte)(glow.Alpha * 0.5f));
-                    Fill(c, new SKRect(x - w * 0.05f, 0, x + w * 0.05f, h), Linear(0, 0, 0, h, shaft, shaft.WithAlpha(0)));
-                }
+                using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, w * 0.04f))
+                    for (int i = 0; i < 3; i++)
+                    {
+                        float x = w * (0.2f + 0.3f * i);
+                        var shaft = glow.WithAlpha((byte)(glow.Alpha * 0.6f));
+                        using var p = new SKPaint { IsAntialias = true, MaskFilter = blur, Shader = Linear(0, 0, 0, horizon, shaft, shaft.WithAlpha(0)) };
+                        using var beam = new SKPath();
+                        beam.MoveTo(x - w * 0.03f, -h * 0.02f); beam.LineTo(x + w * 0.03f, -h * 0.02f); beam.LineTo(x + w * 0.09f, horizon); beam.LineTo(x - w * 0.09f, horizon); beam.Close();
+                        c.DrawPath(beam, p);
+                    }
                 var floor = Mix(bottom, top, 0.35f);
                 Fill(c, new SKRect(0, horizon, w, h), Linear(0, horizon, 0, h, floor, bottom));
                 break;
@@ -486,6 +499,24 @@ public static class SpritePainter
             d.MoveTo(ix, iy - k); d.LineTo(ix + k, iy); d.LineTo(ix, iy + k); d.LineTo(ix - k, iy); d.Close();
             c.DrawPath(d, corner);
         }
+    }
+
+    private static void Glow(SKCanvas c, SpriteRecipe.Entry e)
+    {
+        float w = e.Width, h = e.Height;
+        if (e.Text("shape", "band") == "round")
+        {
+            Fill(c, new SKRect(0, 0, w, h), Radial(w / 2, h / 2, MathF.Min(w, h) / 2, SKColors.White, SKColors.White.WithAlpha(0)));
+            return;
+        }
+        // Full in the middle rows, fading to clear at the top, bottom and both ends.
+        using var across = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h),
+            [SKColors.White.WithAlpha(0), SKColors.White, SKColors.White, SKColors.White.WithAlpha(0)], [0, 0.35f, 0.65f, 1], SKShaderTileMode.Clamp);
+        using var along = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
+            [SKColors.White.WithAlpha(0), SKColors.White, SKColors.White, SKColors.White.WithAlpha(0)], [0, 0.2f, 0.8f, 1], SKShaderTileMode.Clamp);
+        using var both = SKShader.CreateCompose(across, along, SKBlendMode.DstIn);
+        using var p = new SKPaint { IsAntialias = true, Shader = both };
+        c.DrawRect(new SKRect(0, 0, w, h), p);
     }
 
     private static void Tip(SKCanvas c, SpriteRecipe.Entry e, Rng rng)

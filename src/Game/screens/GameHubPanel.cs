@@ -43,6 +43,7 @@ public sealed class GameHubPanel : SV_AbstractModule
     [BindUIPath("Player/Equipment_Weapons")] public GameSlider? _weaponsSlider;
     [BindUIPath("Player/Equipment_Armor")] public GameSlider? _armorSlider;
     [BindUIPath("Player/Equipment_Helmets")] public GameSlider? _helmetsSlider;
+    [BindUIPath("Player/PlayerInfo")] public PackagePanelEquipmentInfo? _playerInfo;
 
     [BindUIPath("FarView")] public SceneObject? _farView;
     [BindUIPath("FarView/Far_Title")] public Label? _farTitle;
@@ -114,6 +115,7 @@ public sealed class GameHubPanel : SV_AbstractModule
         _overBtn?.OnClick.AddListener(OnClickNextDay);
         _propertyBtn?.OnClick.AddListener(OnClickPlayerInfo);
         _settingBtn?.OnClick.AddListener(OnClickSetting);
+        _playerInfo?.RefreshChoose();
         _exploreButton?.SetUp();
         _displayerList?.SetUp();
         if (Room?.RoomData is { IsStoryLimit: true })
@@ -184,6 +186,7 @@ public sealed class GameHubPanel : SV_AbstractModule
         UpdateWear(_helmetsSlider, worn, EquipmentType.Helmets);
         if (_playerLevel != null) _playerLevel.Text = player.Level.ToString(CultureInfo.InvariantCulture);
         if (_playerName != null) _playerName.Text = player.PlayerRow?.name ?? "";
+        _playerInfo?.UpdateInfo();
     }
 
     private static void Glide(GameSlider? slider, float max, float value, float time)

@@ -109,6 +109,8 @@ public sealed class MovingWaitPanel : SV_AbstractModule
                     resume();
                 }
             }
+            // An action that ended the run has closed the screen.
+            if (open != _openCount) return;
         }
         if (Slider != null) Slider.Progress = p;
     }

@@ -92,6 +92,23 @@ public class SpriteRecipeTests : AssetLayerTest
         Assert.Contains("already drawn by content/sprites/a.sprites:1", error);
     }
 
+    [Theory]
+    [InlineData("GameRes/View/Reward.template",
+        "{\"name\":\"Reward\",\"children\":[{\"name\":\"Box\",\"children\":[{\"name\":\"Icon\",\"components\":[{\"type\":\"Image\",\"fields\":{\"sprite\":{\"asset\":\"Icons/Reward.spriteatlas#Gift\"}}}]}]}]}",
+        "no sprite \"Gift\" in the atlas Assets/GameRes/Icons/Reward.spriteatlas at Reward/Box/Icon Image.sprite")]
+    [InlineData("GameRes/Scenes/Beach.scene",
+        "{\"scene\":\"Beach\",\"roots\":[{\"name\":\"Map\",\"children\":[{\"name\":\"Chunk0\",\"components\":[{\"type\":\"SpriteRenderer\",\"fields\":{\"sprite\":{\"asset\":\"Sprites/Back/Sea.png\"}}}]}]}]}",
+        "dangling asset reference \"Sprites/Back/Sea.png\" at Map/Chunk0 SpriteRenderer.sprite")]
+    public void A_template_or_scene_naming_a_sprite_the_build_does_not_draw_fails_with_the_object_path(string file, string json, string message)
+    {
+        Content("sprites/reward.sprites", Family);
+        Content(file, json);
+        var report = Build();
+        var (where, error) = Assert.Single(report.Errors);
+        Assert.Equal("content/" + file, where);
+        Assert.Equal(message, error[..Math.Min(error.Length, message.Length)]);
+    }
+
     private static byte[] Pixels(Sprite sprite)
     {
         var page = HeadlessGraphics.PixelsOf(sprite.Texture)!;

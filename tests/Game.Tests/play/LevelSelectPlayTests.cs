@@ -74,6 +74,9 @@ public class LevelSelectPlayTests : IDisposable
         WaitRunWithTitle(1, "威胁 · 阴");
         Assert.Equal(80, Power);
         Assert.Equal(0, LevelEntry.PendingPower);
+        // The level's own opening follows its title card.
+        w.WaitOpen(StoryManager.StoryPanel, 10f);
+        Assert.Equal(1300, ((NormalView)w.Module<StoryPanel>(StoryManager.StoryPanel).CurPlayer!).Data!.Id);
     }
 
     [Fact]
@@ -182,5 +185,48 @@ public class LevelSelectPlayTests : IDisposable
         Assert.Equal(2, w.Room!.GameConstConfig.ConfigCode);
         Assert.False(GameData.HasGameSaveData(GameModel.Threat));  // continuing takes the stored copy out
         Assert.Equal(100, Power);
+    }
+    /// <summary>Watches the rewarded video on the simulated ad screen to its end and closes it.</summary>
+    private void WatchAd()
+    {
+        w.WaitOpen(UIManagerExtend.SimulationADPanel, 10f);
+        var player = w.Module<SimulationADPanel>(UIManagerExtend.SimulationADPanel).awardVideo!;
+        w.Run(player.playTime + 0.3f);
+        w.Tap(player.closeBtn!.SceneObject, "ad close");
+        w.WaitClosed(UIManagerExtend.SimulationADPanel, 5f);
+    }
+
+    [Fact]
+    public void Low_energy_is_refilled_once_against_a_video_and_a_short_entry_can_be_paid_with_a_video()
+    {
+        SimulatedAdPresenter.Install();
+        try
+        {
+            OpenLevelSelect(() =>
+            {
+                SpendEnergy(15);
+                Account.AccountSystemData.FreeGamePowerCount.Write(1);
+                Account.SetAssetNumber(AssetType.Gold, 50);
+            });
+            w.Tap(UIPanel.LevelSelectPanel, "PowerHub/FreePowerBtn");
+            WatchAd();
+            w.Run(1f);
+            Assert.Equal((100, 0), (Power, Account.AccountSystemData.FreeGamePowerCount.Read()));
+            Assert.False(w.Find(UIPanel.LevelSelectPanel, "PowerHub/FreePowerBtn").ActiveSelf);
+            Assert.Equal("100/100", Text(w.View(UIPanel.LevelSelectPanel).SceneObject, "PowerHub/Value"));
+
+            // Spent again: the paid-entry dialog's video enters without gold.
+            GameData.GamePlayPower.Write(10);
+            w.Tap(Cell(1)._btn!.SceneObject);
+            w.WaitOpen(UIPanel.SpecialJoinTipPanel);
+            w.Tap(UIPanel.SpecialJoinTipPanel, "Box/AdConfirmBtn");
+            WatchAd();
+            WaitRunWithTitle(1, "威胁 · 阴");
+            Assert.Equal((0, 50), (Power, Account.GetAssetNumber(AssetType.Gold)));
+        }
+        finally
+        {
+            SimulatedAdPresenter.Uninstall();
+        }
     }
 }

@@ -21,17 +21,21 @@ internal sealed class EndScreenWorld : IDisposable
     public readonly LogCapture Log = new();
     private readonly int _logStart;
 
-    public EndScreenWorld(GameModel mode, int code = 1, int awardGold = 40, int awardPower = 2)
+    public EndScreenWorld(GameModel mode, int code = 1, int awardGold = 40, int awardPower = 2, Action<CoreWorld>? tables = null,
+        params string[] screens)
     {
         Graphics.UseHeadless();
         _ = Pointer.Input;
         ComponentRegistry.RegisterAssembly(typeof(RevivingPanel).Assembly);
+        GameActionClasses.Register();
         Core = new CoreWorld().Put(RofSchema.Map, Enumerable.Range(0, 6).Select(i => CoreWorld.MapRow(i)).ToArray())
-            .Put(RofSchema.Enemy, RofSchema.Enemy.Make(("ID", 7), ("name", "潮汐石像"), ("quality", 2)))
-            .Build(SystemEventCode.AddGold, SystemEventCode.AddGamePower, GameEventCode.ReviveGame);
+            .Put(RofSchema.Enemy, RofSchema.Enemy.Make(("ID", 7), ("name", "潮汐石像"), ("quality", 2)));
+        tables?.Invoke(Core);
+        Core.Build(SystemEventCode.AddGold, SystemEventCode.AddGamePower, GameEventCode.ReviveGame, GameEventCode.OverlayPower);
         var config = new TestViewConfig();
-        foreach (var table in CoreWorld.Tables.Concat(Real).Distinct())
-            config.Add(table, Real.Contains(table) ? ScreenWorld.Template(table) : ViewKit.Template<RunView>(table));
+        var real = Real.Concat(screens).ToList();
+        foreach (var table in CoreWorld.Tables.Concat(real).Distinct())
+            config.Add(table, real.Contains(table) ? ScreenWorld.Template(table) : ViewKit.Template<RunView>(table));
         UIManager.Instance.ResetConfig(config);
         Core.BuildLine(6);
         var level = new GameLevelBaseInfo { Name = "醒来的人", Code = code, AwardGold = awardGold, AwardGamePower = awardPower, GameModel = mode };

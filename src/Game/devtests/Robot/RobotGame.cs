@@ -17,11 +17,47 @@ public sealed class RobotGame : IDisposable
     /// <summary>Frames stepped since the boot.</summary>
     public long Frame { get; private set; }
 
+    /// <summary>The frame the login screen was first seen on: taps are counted from it, since what comes before
+    /// (the network time's answer) may take a different number of frames each time.</summary>
+    public long Origin { get; private set; } = -1;
+
+    /// <summary>Frames since <see cref="Origin"/>.</summary>
+    public long PlayFrame => Origin < 0 ? 0 : Frame - Origin;
+
+    /// <summary>Boots and steps until the login screen shows; false when it never does.</summary>
+    public bool BootToLogin(float seconds = 60f)
+    {
+        Boot();
+        if (!RunUntil(() => State == GameState.GameLogin, seconds)) return false;
+        Origin = Frame;
+        return true;
+    }
+
+    /// <summary>The run record as saved text, or null outside a run.</summary>
+    public string? RoomRecordJson() => Room is { } room ? JaskoUtility.ToJson(room) : null;
+
     public string DataFolder { get; }
 
-    public RobotGame(string dataFolder)
+    /// <summary>
+    /// A game over the data folder. With a seed, everything a run draws that is not saved with it (new
+    /// identifiers, hence new random streams; list shuffles) comes from that seed, and bundles load on the
+    /// main thread, so the same taps on the same frames play the same run.
+    /// </summary>
+    public RobotGame(string dataFolder, int? seed = null)
     {
         DataFolder = dataFolder;
+        if (seed is int s)
+        {
+            var ids = new Random(s);
+            Host.IdentifierSource = () =>
+            {
+                Span<byte> b = stackalloc byte[16];
+                ids.NextBytes(b);
+                return new Guid(b);
+            };
+            ListExtend.Reseed(s);
+            AssetBundle.ReadOnCallingThread = true;
+        }
         Directory.CreateDirectory(dataFolder);
         Host.Configure(persistentDataPath: dataFolder);
         FileHelper.ResetRoot();
@@ -76,5 +112,10 @@ public sealed class RobotGame : IDisposable
         lock (_lock) _errors.Add(text + (stack.Length > 0 ? "\n" + stack : ""));
     }
 
-    public void Dispose() => Log.MessageReceived -= _onLog;
+    public void Dispose()
+    {
+        Log.MessageReceived -= _onLog;
+        Host.IdentifierSource = null;
+        AssetBundle.ReadOnCallingThread = false;
+    }
 }

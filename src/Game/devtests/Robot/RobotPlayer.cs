@@ -109,7 +109,7 @@ public sealed class RobotPlayer
         var candidates = Candidates();
         if (candidates.Count == 0) return false;
         var pick = Pick(candidates);
-        _clicks.Add(new Click(_game.Frame, pick.Screen, pick.Target, pick.At));
+        _clicks.Add(new Click(_game.PlayFrame, pick.Screen, pick.Target, pick.At));
         _recent.Add(pick.Screen + ":" + pick.Target);
         if (_recent.Count > 8) _recent.RemoveAt(0);
         _screenVisits[pick.Screen] = _screenVisits.GetValueOrDefault(pick.Screen) + 1;
@@ -134,6 +134,21 @@ public sealed class RobotPlayer
             if (roll < 0) return candidates[i];
         }
         return candidates[^1];
+    }
+
+    /// <summary>Makes up to that many taps, waiting while there is nothing to tap; null, or why it stopped.</summary>
+    public string? PlayTaps(int taps)
+    {
+        float idle = 0;
+        for (int done = 0; done < taps;)
+        {
+            if (_game.Errors.Count > 0) return "an error was logged";
+            WatchEnd();
+            if (Act()) { done++; idle = 0; continue; }
+            _game.Run(0.1f);
+            if ((idle += 0.1f) > StuckSeconds) return "nothing to tap for " + StuckSeconds + " s";
+        }
+        return null;
     }
 
     /// <summary>
@@ -169,6 +184,7 @@ public sealed class RobotPlayer
                 onRunEnd?.Invoke(new RobotRunRecord(level ?? "", LastResult, _game.Room?.CurGameCycle ?? 0,
                     _clicks.Count - runStartClicks, _game.Frame - runStartFrame));
             }
+            WatchEnd();
             if (Act())
             {
                 idle = 0;
@@ -186,6 +202,20 @@ public sealed class RobotPlayer
 
     private static string LevelOf(RoomData? room) =>
         room == null ? "" : room.GameConstConfig.gameModel + " " + room.GameConstConfig.ConfigCode.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The run record as it stood when each run reached its end state, in run order.</summary>
+    public List<string> EndRecords { get; } = new();
+
+    private bool _endSeen;
+
+    /// <summary>Keeps the run record once per run, when its state machine reaches the end state.</summary>
+    public void WatchEnd()
+    {
+        var fsm = RoomManager.Instance?.RoomFsm;
+        bool atEnd = _game.State == GameState.GameRoom && fsm != null && fsm.CurrentState == RoomState.RoomOver;
+        if (atEnd && !_endSeen && _game.RoomRecordJson() is { } json) EndRecords.Add(json);
+        _endSeen = atEnd;
+    }
 
     /// <summary>The result of the latest run seen on its end screens.</summary>
     public string LastResult =>

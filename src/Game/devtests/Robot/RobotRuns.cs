@@ -31,9 +31,8 @@ public static class RobotRuns
     /// <summary>Plays <paramref name="runs"/> whole runs from a new account in a data folder; 0 when none failed.</summary>
     public static int PlayInProcess(int runs, int seed, string dataFolder, TextWriter output)
     {
-        using var game = new RobotGame(dataFolder);
-        game.Boot();
-        if (!game.RunUntil(() => game.State == GameState.GameLogin, 60f))
+        using var game = new RobotGame(dataFolder, seed);
+        if (!game.BootToLogin())
         {
             output.WriteLine("robot: the game never reached the login screen");
             return DevTests.ExitFailed;

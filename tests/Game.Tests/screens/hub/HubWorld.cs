@@ -18,7 +18,8 @@ internal sealed class HubWorld : IDisposable
         for (int i = 0; i < 60 && !Play.IsOpen(UIPanel.GameHubPanel); i++)
         {
             if (Play.IsOpen(StoryManager.StoryPanel)) Play.PlayStoryThrough();
-            else if (!SkipOverview()) Play.Run(0.25f);
+            else if (Play.CanTap(UIPanel.GlobalInfoPanel, "Panel/CloseBtn")) Play.Tap(UIPanel.GlobalInfoPanel, "Panel/CloseBtn");
+            else Play.Run(0.25f);
         }
         Assert.True(Play.App.RunUntil(() => Play.IsOpen(UIPanel.GameHubPanel), 30f), Play.Report());
         Play.Run(1f);
@@ -28,7 +29,6 @@ internal sealed class HubWorld : IDisposable
     /// <summary>Sprites and sounds another part of the studio still has to ship; their absence alone is tolerated.</summary>
     private static readonly (string Asset, string Log)[] Pending =
     [
-        ("Assets/GameRes/BaseSprites/EnemyHeadIcon.spriteatlas", EnemyDisplayerList.AtlasMissingLog),
         ("Assets/GameRes/Audio/BGM/game_bg.wav", "game_bg"),
         ("Assets/GameRes/Audio/BGM/game_bg.wav", "[Assets]invalid path"),
     ];
@@ -48,14 +48,6 @@ internal sealed class HubWorld : IDisposable
     public void Step() => Play.Step();
 
     public void Run(float seconds) => Play.Run(seconds);
-
-    // The run start waits for the map overview: close it with its own button.
-    private bool SkipOverview()
-    {
-        if (!Play.CanTap(UIPanel.GlobalInfoPanel, "Panel/CloseBtn")) return false;
-        Play.Tap(UIPanel.GlobalInfoPanel, "Panel/CloseBtn");
-        return true;
-    }
 
     public GameHubPanel Hub => Play.Module<GameHubPanel>(UIPanel.GameHubPanel);
 

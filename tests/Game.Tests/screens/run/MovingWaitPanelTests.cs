@@ -10,12 +10,14 @@ public class MovingWaitPanelTests
         public readonly List<float> StartedAt;
         private readonly RunScreens _w;
         private readonly bool _kills;
+        private readonly bool _instant;
 
-        public Probe(RunScreens w, List<float> startedAt, bool kills = false)
+        public Probe(RunScreens w, List<float> startedAt, bool kills = false, bool instant = false)
         {
             _w = w;
             StartedAt = startedAt;
             _kills = kills;
+            _instant = instant;
         }
 
         public override void OnAction(Action? callback)
@@ -25,8 +27,9 @@ public class MovingWaitPanelTests
             Assert.Equal(0f, wait.CanvasGroup!.Alpha);
             Assert.False(wait.CanvasGroup.BlocksRaycasts);
             if (_kills) _w.Player.HP = 0;
+            if (_instant) callback?.Invoke();
             // The action's own screen stays a second; time on the bar does not pass meanwhile.
-            GameUpdateMgr.Instance.CreateTimer(1f, () => callback?.Invoke());
+            else GameUpdateMgr.Instance.CreateTimer(1f, () => callback?.Invoke());
         }
 
         public override string? GetTextTip() => "途中" + StartedAt.Count;
@@ -65,14 +68,16 @@ public class MovingWaitPanelTests
         w.AssertClean();
     }
 
-    [Fact]
-    public void An_action_that_ends_the_run_closes_the_wait_without_its_callback()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its end comes within the call
+    public void An_action_that_ends_the_run_closes_the_wait_without_its_callback(bool instant)
     {
         using var w = new RunScreens(UIPanel.MovingWaitPanel).Start();
         var started = new List<float>();
         int arrived = 0;
         w.UI.OpenActionWaitPanel(RoomScripts.MovingText, 3.5f, () => arrived++,
-            new List<GameAction> { new Probe(w, started, kills: true), new Probe(w, started) });
+            new List<GameAction> { new Probe(w, started, kills: true, instant: instant), new Probe(w, started) });
         w.Run(0.9f + 1.05f);
         Assert.Single(started);
         Assert.False(w.IsOpen(UIPanel.MovingWaitPanel));
