@@ -131,7 +131,8 @@ public class SkillLearnScreenTests
         p.W.Tap(sheets[1], "second sheet");
         p.W.WaitOpen(UIPanel.SkillLearnPanel);
         Assert.Same(second, p.Module<SkillLearnPanel>(UIPanel.SkillLearnPanel).EquipSkill);
-        p.W.UI.CloseView(UIPanel.SkillLearnPanel);
+        p.W.Step();
+        p.Tap(UIPanel.SkillLearnPanel, "Box/CloseBtn");
         p.W.WaitOpen(UIPanel.SkillSingeSelectPanel);
         p.W.Step();
         Assert.Empty(heard);
