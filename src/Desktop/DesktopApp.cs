@@ -91,7 +91,12 @@ public static class DesktopApp
         else if (options.ScreensFolder != null) return DrawScreens(options.ScreensFolder, graphics, driver);
         else if (options.TemplatePath != null) LoadTemplate(options.TemplatePath);
         else if (options.Sample) SampleScene.Load(graphics);
-        else GameSetup.Boot();
+        else
+        {
+            // Ads on the desktop show on the simulated ad screen.
+            SimulatedAdPresenter.Install();
+            GameSetup.Boot();
+        }
 
         var clock = Stopwatch.StartNew();
         double last = -1;
