@@ -60,7 +60,7 @@ public sealed class SourceGetPanel : SV_AbstractModule
             openAnim_Color.SceneObject.SetActive(true);
             openAnim_Color.StartAnim();
         }
-        CameraImpulseUtils.Instance.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f);
+        BoxOpening.Shake(c => c.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f));
         _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, BoxOpening.OpenTime, Draw, null);
     }
 
@@ -72,7 +72,7 @@ public sealed class SourceGetPanel : SV_AbstractModule
         BoxOpening.Play(showAnim);
         Log.Info(BoxOpening.DrawLog + EconomyTexts.Num(_poolId));
         _drawn = ItemManager.Instance.RandomItems(_poolId, _count, _progress) ?? new List<ItemRow>();
-        CameraImpulseUtils.Instance.ExplosionImpulseCamera(0.35f, BoxOpening.ShakeScale(_drawn), 0f, 0.2f);
+        BoxOpening.Shake(c => c.ExplosionImpulseCamera(0.35f, BoxOpening.ShakeScale(_drawn!), 0f, 0.2f));
         _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, 0.38f, () => HandOn(true), null);
     }
 
