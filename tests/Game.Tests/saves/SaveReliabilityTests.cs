@@ -62,8 +62,10 @@ public class SaveReliabilityTests
         }
         Assert.True(restored >= Kills / 2, "too few kills after the account existed: " + restored);
         Assert.True(lastGame > 0);
-        // Nothing was set aside as damaged, and reading the slots cleared what cut-off writes left behind.
-        Assert.Equal(3, Directory.GetFileSystemEntries(world.SystemFolder).Length);
+        // Nothing was set aside as damaged, and reading the slots cleared what cut-off writes left behind:
+        // the three slots, their previous generations and the copy of the user id.
+        var left = Directory.GetFileSystemEntries(world.SystemFolder).Select(Path.GetFileName).Order().ToArray();
+        Assert.True(left.Length <= 7 && left.All(n => !n!.StartsWith('.') && !n.Contains(".damaged")), string.Join(" ", left));
     }
 
     /// <summary>The counts in the Game and Room files, read as the game reads them, checking that no group is damaged or empty.</summary>

@@ -112,8 +112,8 @@ public class SaveStorageTests
         var bare = new SaveControl<SaveData>();
         Assert.Equal(FileHelper.PersistentRootPath + "/save", bare.Config.RootPath);
         bare.Save(SaveData.Game, new Record { A = 1 }, "x");
-        Assert.Equal(JaskoUtility.ToJson(new Record { A = 1 }),
-            File.ReadAllText(Path.Combine(world.DataPath, "save", bare.HashName(SaveData.Game, "x"))));
+        Assert.True(SaveSeal.TryOpen(File.ReadAllBytes(Path.Combine(world.DataPath, "save", bare.HashName(SaveData.Game, "x"))), out var body, out _));
+        Assert.Equal(JaskoUtility.ToJson(new Record { A = 1 }), System.Text.Encoding.UTF8.GetString(body));
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public sealed class SaveWorld : IDisposable
     /// <summary>The slot's file, unscrambled, as text.</summary>
     public string ReadSlotText(SaveData group, string user)
     {
-        var bytes = File.ReadAllBytes(SlotPath(group, user));
+        Assert.True(SaveSeal.TryOpen(File.ReadAllBytes(SlotPath(group, user)), out var bytes, out _));
         SaveSerializerJsonEncrypt.reverseBytes(0, bytes);
         return System.Text.Encoding.UTF8.GetString(bytes);
     }
