@@ -15,11 +15,18 @@ public static class DesktopApp
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitNoDisplay = 2;
+    public const int ExitAlreadyRunning = 3;
 
     const string XvfbHint = "To run without a screen, use a virtual display: xvfb-run -a ./play.sh";
 
     public static int Run(DesktopOptions options)
     {
+        // One instance per data folder: two would overwrite each other's saves.
+        if (!Host.ClaimDataFolder())
+        {
+            Console.Error.WriteLine(Host.AlreadyRunningMessage + "（" + Host.PersistentDataPath + "）");
+            return ExitAlreadyRunning;
+        }
         if (DisplayProbe.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"Hourglass needs a display for its window: {noDisplay}.");
