@@ -180,7 +180,8 @@ public class SaveControl<SaveType> where SaveType : notnull
             error = e.Message;
             return ReadResult.Damaged;
         }
-        if (SaveSeal.IsSealed(file)) sealedBytes = file;
+        // The file as it is on disk (a file from before the check included): the slot's good generation.
+        sealedBytes = file;
         return ReadResult.Ok;
     }
 
@@ -352,7 +353,31 @@ public class SaveControl<SaveType> where SaveType : notnull
         catch (Exception e)
         {
             Log.Error("存档写入失败：" + Config.RootPath + "/" + name + " " + e.Message);
+            TellPlayerOnce();
             return false;
         }
+    }
+
+    /// <summary>Language key of the notice the player sees the first time a save cannot be written.</summary>
+    public const string WriteFailedKey = "save_write_failed";
+    private const string WriteFailedText = "进度无法保存，请检查磁盘空间";
+
+    private bool _told;
+
+    // Every later failure is in the log only: one notice is enough to send the player to the disk.
+    private void TellPlayerOnce()
+    {
+        if (_told) return;
+        _told = true;
+        string? text = null;
+        try
+        {
+            text = LanguageManager.Instance.GetLanguage(WriteFailedKey);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("语言表无法读取：" + e.Message);
+        }
+        AndroidUtils.ShowToast(string.IsNullOrEmpty(text) ? WriteFailedText : text);
     }
 }

@@ -36,7 +36,7 @@ public class CorruptionTests
         var data = world.Data.Path;
 
         // An account that earned something, started twice so both generations of every slot hold it.
-        world.BootToLogin();
+        Boot(world);
         user = Game.Account.Instance.UserID;
         Game.Account.Instance.AccountGameData.PlayerSkillPools.Add(EarnedGroup);
         Game.Account.Instance.Save(SaveData.Game);
@@ -81,7 +81,14 @@ public class CorruptionTests
         AppWorld.ResetWorld();
         Host.Configure(persistentDataPath: world.Data.Path);
         FileHelper.ResetRoot();
-        world.BootToLogin();
+        Boot(world);
+    }
+
+    // Scene loads finish on worker threads: on a busy machine many frames pass first, so the frame budget is wide.
+    private static void Boot(AppWorld world)
+    {
+        GameSetup.Boot();
+        Assert.True(world.RunUntil(() => world.State == GameState.GameLogin, 3600f), world.Dump());
     }
 
     private static string PathOf(Target target, string data, string user)
