@@ -65,6 +65,9 @@ public sealed class GameManager : MgrMonoBase<GameManager>
 
     private IEnumerator CheckLocal(Action? callback)
     {
+        // A file in the asset folder's place is kept aside, so the folder can be made.
+        var folder = AssetPath.TrimEnd('/', '\\');
+        if (File.Exists(folder)) Log.Error("资源目录位置被文件占用，已移到：" + AtomicFile.SetAside(folder));
         try { Directory.CreateDirectory(AssetPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
