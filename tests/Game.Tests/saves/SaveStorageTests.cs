@@ -296,6 +296,29 @@ public class SaveIntegrityTests
     }
 
     [Fact]
+    public void A_slot_held_by_another_program_is_not_damage_and_is_never_overwritten()
+    {
+        using var world = new SaveWorld();
+        var store = SaveManager.Instance;
+        store.Save(SaveData.Game, new SaveStorageTests.Record { A = 3 }, "u");
+        var path = world.SlotPath(SaveData.Game, "u");
+        var bytes = File.ReadAllBytes(path);
+        store.SetConfig(store.Config);
+        using var log = new LogCapture();
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Null(store.Load<SaveStorageTests.Record>(SaveData.Game, "u"));
+            Assert.False(store.Save(SaveData.Game, new SaveStorageTests.Record(), "u"));
+        }
+        Assert.False(log.Contains(LogLevel.Error, SaveControl<SaveData>.DamagedLog));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.DoesNotContain(Directory.GetFiles(world.SystemFolder), f => f.Contains(".damaged"));
+        // Once it reads, it is the slot again.
+        Assert.Equal(3, store.Load<SaveStorageTests.Record>(SaveData.Game, "u")!.A);
+        Assert.True(store.Save(SaveData.Game, new SaveStorageTests.Record { A = 4 }, "u"));
+    }
+
+    [Fact]
     public void A_flipped_bit_anywhere_in_a_sealed_file_brings_back_the_previous_generation()
     {
         using var world = new SaveWorld();
