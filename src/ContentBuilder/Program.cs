@@ -26,10 +26,13 @@ public static class Program
         var report = new PackReport();
         ContentAuthoring.Register();
         SoundRecipes.Register();
+        SpriteRecipes.Register();
         bool ok;
         try
         {
-            ok = ContentBuild.Run(content, output, report, Console.Out);
+            // The game's own content: every screen it opens has its template (test content is built without this).
+            ViewTemplateCheck.Run(content, report);
+            ok = !report.HasErrors && ContentBuild.Run(content, output, report, Console.Out);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -95,6 +95,7 @@ public static class DesktopApp
         else if (options.Pattern) Graphics.Renderer.Add(new TestPattern(graphics));
         else if (options.TextSheet != null) TextSheet.Load(options.TextSheet);
         else if (options.Gallery) Platform.Gallery.Load();
+        else if (options.ScreensFolder != null) return DrawScreens(options.ScreensFolder, graphics, driver);
         else if (options.TemplatePath != null) LoadTemplate(options.TemplatePath);
         else if (options.Sample) SampleScene.Load(graphics);
         else GameSetup.Boot();
@@ -187,7 +188,39 @@ public static class DesktopApp
             Log.Error("cannot read the template " + path + ": " + e.Message);
             return;
         }
-        TemplateLoader.Instantiate(json, null, Path.GetFileName(path));
+        if (ScreenViewer.IsGameTemplate(json)) ScreenViewer.ShowJson(json, Path.GetFileNameWithoutExtension(path));
+        else TemplateLoader.Instantiate(json, null, Path.GetFileName(path));
+    }
+
+    /// <summary>Frames a screen runs before its picture is taken (layout, fades in).</summary>
+    const int ScreenFrames = 12;
+
+    /// <summary>"--devtest screens DIR": each shipped screen template in turn, one PNG each.</summary>
+    static int DrawScreens(string folder, RaylibGraphics graphics, FrameDriver driver)
+    {
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("cannot make the folder " + folder + ": " + e.Message);
+            return ExitFailure;
+        }
+        if (!ScreenViewer.Open()) return ExitFailure;
+        var screens = ScreenViewer.ShippedScreens();
+        int written = 0;
+        foreach (var name in screens)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            if (ScreenViewer.Show(name) == null) continue;
+            for (int i = 0; i < ScreenFrames; i++)
+            {
+                if (i == ScreenFrames - 1) graphics.RequestCapture(Path.Combine(folder, name + ".png"));
+                driver.RunFrame(1f / 60f);
+            }
+            if (graphics.CaptureDone && graphics.CaptureError == null) written++;
+        }
+        ScreenViewer.Clear();
+        Console.WriteLine($"{written} of {screens.Count} screens written to {folder}");
+        return written == screens.Count && screens.Count > 0 ? ExitOk : ExitFailure;
     }
 
     /// <summary>Longest frame step handed to the game, so a stall does not jump it.</summary>

@@ -6,7 +6,7 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE] | --devtest NAME\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE] | --devtest NAME [ARGUMENT]\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
@@ -16,8 +16,9 @@ public sealed class DesktopOptions
         "  --effects     draw the effect shaders' test pattern instead of the game\n" +
         "  --text-sheet  show labels at several sizes instead of the game (all of them, or only the one named)\n" +
         "  --gallery     show the widget gallery instead of the game\n" +
-        "  --template    show the UI template in FILE (JSON) instead of the game\n" +
-        "  --devtest     run the developer console check NAME and exit (no window; an unknown name lists the checks)";
+        "  --template    show the UI template in FILE (JSON) instead of the game; a game screen is drawn from the built data with sample texts\n" +
+        "  --devtest     run the developer console check NAME (with its ARGUMENT) and exit (no window; an unknown name lists the checks);\n" +
+        "                \"--devtest screens DIR\" opens the window and writes one PNG per screen template into DIR";
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -38,6 +39,12 @@ public sealed class DesktopOptions
 
     /// <summary>The developer console check to run instead of the game, or null.</summary>
     public string? DevTest { get; private set; }
+
+    /// <summary>What the developer check is given ("--devtest NAME ARGUMENT"), or null.</summary>
+    public string? DevTestArgument { get; private set; }
+
+    /// <summary>"--devtest screens DIR": the folder the screen pictures go to, or null.</summary>
+    public string? ScreensFolder => DevTest == "screens" ? DevTestArgument : null;
 
     /// <summary>"all" or the name of the one label of the text sheet to show; null for the normal scene.</summary>
     public string? TextSheet { get; private set; }
@@ -83,6 +90,8 @@ public sealed class DesktopOptions
                 case "--devtest":
                     o.DevTest = Next();
                     if (string.IsNullOrWhiteSpace(o.DevTest)) { error = "--devtest needs the name of a check"; return null; }
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.DevTestArgument = Next();
+                    if (o.DevTest == "screens" && string.IsNullOrWhiteSpace(o.DevTestArgument)) { error = "--devtest screens needs the folder to write the pictures to"; return null; }
                     break;
                 case "--no-vsync":
                     o.VSync = false;

@@ -16,10 +16,10 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (options.DevTest != null)
+        if (options.DevTest != null && options.ScreensFolder == null)
         {
             Platform.Log.EchoToConsole = true;
-            return Game.DevTests.Run(options.DevTest, Console.Out, Console.In);
+            return Game.DevTests.Run(options.DevTest, Console.Out, Console.In, options.DevTestArgument);
         }
         return DesktopApp.Run(options);
     }

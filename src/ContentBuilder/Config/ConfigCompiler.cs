@@ -305,7 +305,9 @@ public static class ConfigCompiler
             c.Err("BaseInfo.EnhanceConfig", $"no enhancement configuration Config/EnhanceConfig/{b.EnhanceConfig}.asset");
         if (!string.IsNullOrEmpty(l.GameOptionAssetName) && !AssetExists(c, "AutoSource/GameConstOptions/" + l.GameOptionAssetName + ".asset"))
             c.Err("GameOptionAssetName", $"no run constants AutoSource/GameConstOptions/{l.GameOptionAssetName}.asset");
-        if (!string.IsNullOrEmpty(l.GameStoryAssetName) && !AssetExists(c, "AutoSource/GameStoryTrees/" + l.GameStoryAssetName + ".asset"))
+        // Every shipped level plays its own title card and stories.
+        if (string.IsNullOrWhiteSpace(l.GameStoryAssetName)) c.Err("GameStoryAssetName", "a level needs its story graph");
+        else if (!AssetExists(c, "AutoSource/GameStoryTrees/" + l.GameStoryAssetName + ".asset"))
             c.Err("GameStoryAssetName", $"no story graph AutoSource/GameStoryTrees/{l.GameStoryAssetName}.asset");
         if (l.PlayerId != -1 && !c.Tables.Has("Player", l.PlayerId)) c.Err("PlayerId", $"{l.PlayerId} is no row of Player");
         // The run places each region's fixed buttons from this list and ends in its last region.

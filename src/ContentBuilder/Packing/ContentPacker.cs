@@ -63,15 +63,28 @@ public static class ContentPacker
         WarnSiblingPrefixes(folderOfBundle.Values, report);
 
         var deps = folderOfBundle.Keys.ToDictionary(b => b, _ => new SortedSet<string>(StringComparer.Ordinal));
+        var atlasNames = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         foreach (var a in byPath.Values)
         {
-            foreach (var r in a.References)
+            for (int i = 0; i < a.References.Count; i++)
             {
+                var r = a.References[i];
                 var full = FullPath(r);
                 if (!byPath.TryGetValue(full, out var target) || (r.Contains('#') && target.Kind != AssetKind.SpriteAtlas))
                 {
-                    report.Error(a.Source, $"dangling asset reference \"{r}\"");
+                    report.Error(a.Source, $"dangling asset reference \"{r}\"{a.PlaceOf(i)}");
                     continue;
+                }
+                if (r.Contains('#'))
+                {
+                    if (!atlasNames.TryGetValue(full, out var names))
+                        atlasNames[full] = names = SpriteAtlasSource.Decode(full, target.Data).Sprites.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
+                    var sprite = r[(r.IndexOf('#') + 1)..];
+                    if (!names.Contains(sprite))
+                    {
+                        report.Error(a.Source, $"no sprite \"{sprite}\" in the atlas {full}{a.PlaceOf(i)} (it has {string.Join(", ", names.Order(StringComparer.Ordinal))})");
+                        continue;
+                    }
                 }
                 var from = bundleOf[a.Folder];
                 var to = bundleOf[target.Folder];

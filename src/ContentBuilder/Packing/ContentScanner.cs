@@ -9,7 +9,7 @@ namespace ContentBuilder;
 /// ".asset" configuration JSON (its "$type" member names the record type), ".template" object tree,
 /// ".scene" scene ({"scene": its file name, "roots": [...]}), ".png" sprite (an optional "name.png.json" beside it gives
 /// "border" [left,top,right,bottom], "pivot" [x,y] and "pixelsPerUnit"), ".spriteatlas"/".spriteatlasv2" atlas
-/// ({"sprites": [png files or folders, relative to the atlas]}), ".wav"/".ogg" sound, anything else raw bytes.
+/// ({"sprites": [png files or folders, relative to the atlas], "pack": true to lay them on shared pages}), ".wav"/".ogg" sound, anything else raw bytes.
 /// Dot files, ".md" notes and sprite side files are not assets.
 /// </summary>
 public static class ContentScanner
@@ -70,7 +70,8 @@ public static class ContentScanner
                 {
                     using var doc = ParseJson(data, source, report, JsonValueKind.Object);
                     if (doc == null) return null;
-                    return new PackedAsset(path, AssetKind.Template, "", data, source) { References = References(doc.RootElement) };
+                    var (refs, places) = ObjectReferences(doc.RootElement, false);
+                    return new PackedAsset(path, AssetKind.Template, "", data, source) { References = refs, Places = places };
                 }
                 case ".scene":
                 {
@@ -83,7 +84,8 @@ public static class ContentScanner
                         report.Error(source, $"a scene needs {{\"scene\": \"{sceneName}\", \"roots\": [...]}}");
                         return null;
                     }
-                    return new PackedAsset(path, AssetKind.Scene, "", data, source) { References = References(doc.RootElement) };
+                    var (sceneRefs, scenePlaces) = ObjectReferences(doc.RootElement, true);
+                    return new PackedAsset(path, AssetKind.Scene, "", data, source) { References = sceneRefs, Places = scenePlaces };
                 }
                 case ".png":
                 {
@@ -164,6 +166,53 @@ public static class ContentScanner
         return result;
     }
 
+    /// <summary>
+    /// The {"asset": "path"} references of an object tree (a template, or a scene's roots), each with its place:
+    /// the object path from the root and "Component.field".
+    /// </summary>
+    public static (List<string> References, List<string> Places) ObjectReferences(JsonElement root, bool scene)
+    {
+        var refs = new List<string>();
+        var places = new List<string>();
+        void Value(JsonElement e, string where)
+        {
+            foreach (var r in References(e))
+            {
+                refs.Add(r);
+                places.Add(where);
+            }
+        }
+        void Walk(JsonElement o, string path)
+        {
+            if (o.ValueKind != JsonValueKind.Object) return;
+            if (o.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
+                foreach (var c in comps.EnumerateArray())
+                {
+                    if (c.ValueKind != JsonValueKind.Object) continue;
+                    var type = c.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "?";
+                    if (!c.TryGetProperty("fields", out var fields) || fields.ValueKind != JsonValueKind.Object) continue;
+                    foreach (var f in fields.EnumerateObject()) Value(f.Value, $"{(path.Length == 0 ? "(root)" : path)} {type}.{f.Name}");
+                }
+            if (o.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+                foreach (var child in children.EnumerateArray())
+                {
+                    var name = child.ValueKind == JsonValueKind.Object && child.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
+                    Walk(child, path.Length == 0 ? name : path + "/" + name);
+                }
+        }
+        if (scene)
+        {
+            if (root.TryGetProperty("roots", out var roots) && roots.ValueKind == JsonValueKind.Array)
+                foreach (var r in roots.EnumerateArray())
+                    Walk(r, r.ValueKind == JsonValueKind.Object && r.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "");
+        }
+        else Walk(root, root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "");
+        // Anything outside the components' fields (there should be nothing) still counts as a reference.
+        var all = References(root);
+        if (all.Count != refs.Count) return (all, new List<string>());
+        return (refs, places);
+    }
+
     private static SpriteSource? ReadSprite(string file, string source, PackReport report)
     {
         var image = File.ReadAllBytes(file);
@@ -226,6 +275,7 @@ public static class ContentScanner
                 else atlas.Sprites.Add(sprite);
             }
         }
+        if (root.TryGetProperty("pack", out var pack) && pack.ValueKind == JsonValueKind.True) AtlasPages.Pack(atlas);
         return atlas;
     }
 }

@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The battle without screens: the fight screen starts at once and attack animations last
-/// <see cref="HeadlessFightPanel.AnimationLength"/>; the drops screen closes at once.
+/// <see cref="HeadlessFightPanel.AnimationLength"/>; the drops go into the inventory at once.
 /// </summary>
 public class HeadlessFightScreens : IFightScreens
 {
@@ -23,7 +23,11 @@ public class HeadlessFightScreens : IFightScreens
         return Panel;
     }
 
-    public virtual void OpenLottery(IList items, Action onClose, int poolId) => onClose();
+    public virtual void OpenLottery(IList items, Action onClose, int poolId)
+    {
+        LotteryPanel.GrantItems(items);
+        onClose();
+    }
 
     public virtual void LoadFightObjects() { }
 

@@ -23,8 +23,12 @@ public static class DevTests
         ("nested-json", "JSON texts nested three deep", (_, _) => MathFoo.TestJasko()),
         ("enumber", "the whole-number holder through JSON", (_, _) => ENumberTest.Main()),
         ("console", "prints \"test\" and waits for a key", (o, i) => OssTest.main(o, i)),
-        ("balance", "battle simulator: first-run builds against every region's enemies", (o, _) => BalanceSim.DevTest(o)),
+        ("balance", "battle simulator: first-run builds against every region's enemies, then whole threat runs with permanent enhancement", (o, _) => BalanceSim.DevTest(o)),
+        ("screens", "DIR: one PNG per screen template, drawn in the desktop window", (o, _) => o.WriteLine("the screens check draws in a window: run it through the desktop app (./play.sh --devtest screens DIR)")),
     ];
+
+    /// <summary>What the running check was given after its name, or null.</summary>
+    public static string? Argument { get; private set; }
 
     public static IEnumerable<string> Names => Checks.Select(c => c.Name);
 
@@ -32,8 +36,9 @@ public static class DevTests
     public static string Listing => string.Join("\n", Checks.Select(c => "  " + c.Name.PadRight(12) + " " + c.About));
 
     /// <summary>Runs the check of that name; an unknown name prints the list of checks.</summary>
-    public static int Run(string name, TextWriter output, TextReader input)
+    public static int Run(string name, TextWriter output, TextReader input, string? argument = null)
     {
+        Argument = argument;
         foreach (var check in Checks)
         {
             if (check.Name != name) continue;

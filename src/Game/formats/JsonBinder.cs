@@ -16,6 +16,7 @@ internal static class JsonBinder
         // An object without members is absent, whatever the type.
         if (node.Count == 0) return null;
         CheckDepth(depth);
+        if (type == typeof(Platform.Sprite) || type == typeof(Platform.Texture)) return BindAssetReference(node, type, unescape);
         JsonTypeInfo info = JsonTypeInfo.Get(type);
         switch (info.Kind)
         {
@@ -75,6 +76,22 @@ internal static class JsonBinder
     }
 
     // A member of an object bound to a field's or a map value's type.
+    /// <summary>A picture in a configuration record: {"asset": "path"} (a sprite, or "atlas#name"), resolved
+    /// against the loaded bundles; a texture field takes the sprite's texture. A missing one is logged and left empty.</summary>
+    static object? BindAssetReference(JsonObject node, Type type, bool unescape)
+    {
+        if (node.Count != 1 || !node.ObjectDict.TryGetValue("asset", out object? raw) || raw is not string path)
+            throw new FormatException($"a {type.Name} is written {{\"asset\": \"path\"}}");
+        if (unescape) path = JsonScalar.Unescape(path);
+        var sprite = Platform.TemplateLoader.AssetResolver?.Resolve(path, typeof(Platform.Sprite)) as Platform.Sprite;
+        if (sprite == null)
+        {
+            Platform.Log.Error($"picture \"{path}\" not found");
+            return null;
+        }
+        return type == typeof(Platform.Texture) ? sprite.Texture : sprite;
+    }
+
     static object? Member(object? v, Type type, bool unescape, int depth) => v switch
     {
         JsonObject o => BindObject(o, type, null, unescape, depth + 1),

@@ -28,6 +28,9 @@ public abstract class SingletonBase<T, TBase>
         }
     }
 
+    /// <summary>Whether the wrapped object was made (asking <see cref="Instance"/> makes it).</summary>
+    public static bool HasInstance => _instance != null;
+
     /// <summary>Makes the wrapped object; by default with its constructor without arguments.</summary>
     protected virtual T? CreateInstance() => Activator.CreateInstance<T>();
 

@@ -111,7 +111,7 @@ public sealed partial class RoomManager : MgrBase<RoomManager>, IFightRun
     }
 
     /// <summary>Leaves the run behind the loading screen, which calls <see cref="FinalExit"/>.</summary>
-    public void ExitRoom() => UIManager.Instance.OpenView(LoadingPanel, new SV_ViewData((Action)FinalExit));
+    public void ExitRoom() => UIManager.Instance.OpenViewOrGoOn(LoadingPanel, FinalExit, new SV_ViewData((Action)FinalExit));
 
     public void ExitRoomAndSave()
     {

@@ -42,20 +42,24 @@ public sealed class RoomOver : RoomStateNode
 
     protected override void OnExit() => _entry++;
 
+    // Without its result screen the run still ends: the player is taken home.
+    private static void LeaveRun() => Room?.ExitRoom();
+
     private static void Result(PlayerGameState state)
     {
         bool won = state == PlayerGameState.Normal;
         if (won)
         {
-            UI.OpenView(GameSuccessPanel);
+            UI.OpenViewOrGoOn(GameSuccessPanel, LeaveRun);
         }
         else if ((Run?.TotalFightCount ?? 0) < EnhancePickFights)
         {
-            UI.OpenView(OverPanel);
+            UI.OpenViewOrGoOn(OverPanel, LeaveRun);
         }
         else
         {
-            UI.OpenView(GlobalEnhancePanel, new SV_ViewData((Action)(() => UIManager.Instance.OpenView(OverPanel))));
+            Action over = () => UIManager.Instance.OpenViewOrGoOn(OverPanel, LeaveRun);
+            UI.OpenViewOrGoOn(GlobalEnhancePanel, over, new SV_ViewData(over));
         }
         var room = Room;
         if (room == null) return;

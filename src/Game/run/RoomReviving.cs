@@ -39,7 +39,7 @@ public sealed class RoomReviving : RoomStateNode
             _entry++;
             Open(RoomState.RoomOver, state);
         };
-        UI.OpenView(RevivingPanel, new SV_ViewData(onRevive, onGiveUp));
+        UI.OpenViewOrGoOn(RevivingPanel, onGiveUp, new SV_ViewData(onRevive, onGiveUp));
     }
 
     protected override void OnExit()

@@ -58,7 +58,7 @@ public sealed class RoomStart : RoomStateNode
         var config = _config!;
         if (config.gameModel == GameModel.RandomThreat)
         {
-            UI.OpenView(SkillPoolCustomSelectPanel, new SV_ViewData((Action)OnSelect));
+            UI.OpenViewOrGoOn(SkillPoolCustomSelectPanel, OnSelect, new SV_ViewData((Action)OnSelect));
             return;
         }
         if (Run is not { IsSelectSkillPanel: true })
@@ -69,9 +69,9 @@ public sealed class RoomStart : RoomStateNode
         Action afterOverview = () =>
         {
             if (config.skillPoolIds is { Count: > 0 } || Run is not { IsSelectSkillPanel: true }) OnSelect();
-            else UI.OpenView(SkillPoolCustomSelectPanel, new SV_ViewData((Action)OnSelect));
+            else UI.OpenViewOrGoOn(SkillPoolCustomSelectPanel, OnSelect, new SV_ViewData((Action)OnSelect));
         };
-        UI.OpenView(GlobalInfoPanel, new SV_ViewData(afterOverview));
+        UI.OpenViewOrGoOn(GlobalInfoPanel, afterOverview, new SV_ViewData(afterOverview));
     }
 
     /// <summary>The skill groups are settled: the closing story, then the run is played from the first map.</summary>

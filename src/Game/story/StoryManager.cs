@@ -77,7 +77,7 @@ public sealed class StoryManager : MgrBase<StoryManager>
     {
         if (_curStoryGroup.Count > 0)
         {
-            UIManager.Instance.OpenView(StoryPanel, new SV_ViewData(_curStoryGroup.Dequeue()));
+            UIManager.Instance.OpenViewOrGoOn(StoryPanel, NextStory, new SV_ViewData(_curStoryGroup.Dequeue()));
             return;
         }
         UIManager.Instance.CloseView(StoryPanel);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -109,7 +108,7 @@ public class SV_Controller : IDisposable
     /// <summary>
     /// Opens a view of the table: the first pooled one (with <paramref name="isSinge"/> false only a hidden one),
     /// hard-closed first when it is open; else a new instance, which joins the pool after its first open.
-    /// Sort order -1 is the view's default. Null when the source does not know the table.
+    /// Sort order -1 is the view's default. Null, with an error logged, when the source does not know the table.
     /// </summary>
     public SV_AbstractView? OpenView(string table, string? group, int sortOrder, bool isSinge, params SV_ViewData[]? data)
     {
@@ -129,7 +128,8 @@ public class SV_Controller : IDisposable
         }
         if (_config == null || !_config.ContainsKey(table))
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "<color=yellow>{0}</color>", "SV_Controller : 打开view失败，未找到指定table --- " + table));
+            // An error, not a notice: whoever asked for the screen is left without it.
+            Log.Error("SV_Controller : 打开view失败，未找到指定table --- " + table);
             return null;
         }
         var view = CreateView(table, group);

@@ -41,9 +41,23 @@ public static class UIManagerExtend
     public static SV_AbstractView? OpenTradePanel(this SV_Controller controller, string? title, string? content, int maxValue, int price, Action<int>? callback) =>
         controller.OpenView(TradePanel, new SV_ViewData(title, content, maxValue, callback, price));
 
-    /// <summary>The wait panel with [time, callback, content, actions]: not the order of the arguments.</summary>
+    /// <summary>
+    /// The wait panel with [time, callback, content, actions]: not the order of the arguments. When it cannot
+    /// open, the callback runs at once, so that the move or action it closes still ends.
+    /// </summary>
     public static SV_AbstractView? OpenActionWaitPanel<TAction>(this SV_Controller controller, string? content, float time, Action? callback, List<TAction>? actions) =>
-        controller.OpenView(MovingWaitPanel, new SV_ViewData(time, callback, content, actions));
+        controller.OpenViewOrGoOn(MovingWaitPanel, callback, new SV_ViewData(time, callback, content, actions));
+
+    /// <summary>
+    /// Opens a screen whose flow goes on through a callback it was handed. When the screen cannot open (the
+    /// controller has logged why), <paramref name="goOn"/> runs at once instead of leaving the flow waiting.
+    /// </summary>
+    public static SV_AbstractView? OpenViewOrGoOn(this SV_Controller controller, string table, Action? goOn, params SV_ViewData[]? data)
+    {
+        var view = controller.OpenView(table, data);
+        if (view == null) goOn?.Invoke();
+        return view;
+    }
 
     /// <summary>
     /// Refreshes the run hub when it is open (<c>OnUpdateData</c>, then <c>OnDetailsMap</c> with the player's

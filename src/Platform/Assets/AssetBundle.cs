@@ -53,6 +53,18 @@ public sealed class AssetBundle
 
     private static readonly List<AssetBundle> Loaded = new();
 
+    /// <summary>
+    /// Reads bundles on the calling thread instead of a worker; results still arrive through the main-thread
+    /// queue, so every load completes on a frame fixed by the calls alone (replays rely on it).
+    /// </summary>
+    public static bool ReadOnCallingThread { get; set; }
+
+    private static void Work(Action work)
+    {
+        if (ReadOnCallingThread) work();
+        else Task.Run(work);
+    }
+
     private readonly Entry[] _entries;
     private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, object?> _objects = new();
@@ -170,7 +182,7 @@ public sealed class AssetBundle
         }
         var e = _entries[i];
         var poster = MainThread.Poster();
-        Task.Run(() =>
+        Work(() =>
         {
             byte[]? bytes = null;
             try { bytes = ReadEntry(file, e); }
@@ -238,7 +250,7 @@ public sealed class AssetBundle
     {
         var request = new AssetBundleCreateRequest();
         var poster = MainThread.Poster();
-        Task.Run(() =>
+        Work(() =>
         {
             var bundle = Open(path, offset, out var error);
             // A world reset meanwhile: the bundle never joins the new world's loaded list.

@@ -31,7 +31,7 @@ public static class AssetDecoders
             Decoders[AssetKind.SpriteAtlas] = (name, _, data) =>
             {
                 var atlas = new SpriteAtlas(Path.GetFileNameWithoutExtension(name));
-                foreach (var s in SpriteAtlasSource.Decode(atlas.Name, data).Sprites) atlas.Add(s.ToSprite());
+                foreach (var s in SpriteAtlasSource.Decode(atlas.Name, data).ToSprites()) atlas.Add(s);
                 return atlas;
             };
             Decoders[AssetKind.AudioClip] = (name, _, data) => AudioClip.Load(data, Path.GetFileNameWithoutExtension(name));

@@ -21,7 +21,8 @@ internal static class AssetTypeAdapters
                 DestroyTexture(sprite.Texture);
                 break;
             case SpriteAtlas atlas:
-                foreach (var sprite in atlas.Sprites) DestroyTexture(sprite.Texture);
+                // Sprites of a packed atlas share a page texture: each is destroyed once.
+                foreach (var texture in atlas.Sprites.Select(s => s.Texture).Distinct()) DestroyTexture(texture);
                 break;
             case AudioClip clip:
                 clip.Release();

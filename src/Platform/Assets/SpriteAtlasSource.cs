@@ -5,12 +5,34 @@ namespace Platform;
 
 /// <summary>
 /// A packed sprite atlas: named sprites, each with its own image. Encoding: int32 count, then per
-/// sprite a 7-bit-length UTF-8 name, an int32 length and that many bytes of <see cref="SpriteSource"/> encoding.
+/// sprite a 7-bit-length UTF-8 name, an int32 length and that many bytes of <see cref="SpriteSource"/> encoding;
+/// then, for a packed atlas, an int32 page count and per page an int32 length and that many PNG bytes.
 /// </summary>
 public sealed class SpriteAtlasSource
 {
     public string Name = "";
     public List<SpriteSource> Sprites = new();
+    /// <summary>Shared images (PNG) of a packed atlas; its sprites name one by <see cref="SpriteSource.Page"/>.</summary>
+    public List<byte[]> Pages = new();
+
+    /// <summary>Makes the sprites on the current graphics backend, one texture per page.</summary>
+    public List<Sprite> ToSprites()
+    {
+        var textures = new Texture[Pages.Count];
+        for (int i = 0; i < Pages.Count; i++)
+        {
+            var image = Png.Decode(Pages[i]);
+            textures[i] = Graphics.Backend.CreateTexture(image.Width, image.Height, image.Rgba, Name + "#" + i);
+        }
+        var result = new List<Sprite>(Sprites.Count);
+        foreach (var s in Sprites)
+        {
+            if (s.Page < 0) result.Add(s.ToSprite());
+            else if (s.Page < textures.Length) result.Add(s.ToSprite(textures[s.Page]));
+            else throw new InvalidDataException($"sprite {s.Name} names page {s.Page} of {textures.Length}");
+        }
+        return result;
+    }
 
     public SpriteSource? Find(string spriteName) => Sprites.Find(s => s.Name == spriteName);
 
@@ -26,6 +48,15 @@ public sealed class SpriteAtlasSource
             w.Write(data.Length);
             w.Write(data);
         }
+        if (Pages.Count > 0)
+        {
+            w.Write(Pages.Count);
+            foreach (var page in Pages)
+            {
+                w.Write(page.Length);
+                w.Write(page);
+            }
+        }
         w.Flush();
         return ms.ToArray();
     }
@@ -40,6 +71,11 @@ public sealed class SpriteAtlasSource
             var spriteName = reader.Text();
             int len = reader.Int32();
             atlas.Sprites.Add(SpriteSource.Decode(spriteName, reader.Bytes(len)));
+        }
+        if (reader.Remaining > 0)
+        {
+            int pages = reader.Count(4);
+            for (int i = 0; i < pages; i++) atlas.Pages.Add(reader.Bytes(reader.Int32()).ToArray());
         }
         return atlas;
     }

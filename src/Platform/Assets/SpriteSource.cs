@@ -7,8 +7,9 @@ namespace Platform;
 /// <summary>
 /// A packed sprite before it becomes a <see cref="Sprite"/>: the image file's bytes (PNG) and
 /// where the sprite lies in it. Encoding: int32 meta length, UTF-8 meta JSON
-/// {"width","height","rect":[x,y,w,h],"border":[left,top,right,bottom],"pivot":[x,y],"pixelsPerUnit"},
-/// then the image bytes to the end.
+/// {"width","height","rect":[x,y,w,h],"border":[left,top,right,bottom],"pivot":[x,y],"pixelsPerUnit"(,"page")},
+/// then the image bytes to the end. A sprite of a packed atlas names its page (an image the atlas holds once)
+/// and carries no image of its own.
 /// </summary>
 public sealed class SpriteSource
 {
@@ -22,12 +23,20 @@ public sealed class SpriteSource
     public float[] Pivot = { 0.5f, 0.5f };
     public float PixelsPerUnit = 100f;
     public byte[] Image = Array.Empty<byte>();
+    /// <summary>The atlas page the sprite lies on, or -1 when <see cref="Image"/> is its own.</summary>
+    public int Page = -1;
 
     /// <summary>Decodes the image and makes the sprite on the current graphics backend.</summary>
     public Sprite ToSprite()
     {
         var image = Png.Decode(Image);
         var texture = Graphics.Backend.CreateTexture(image.Width, image.Height, image.Rgba, Name);
+        return ToSprite(texture);
+    }
+
+    /// <summary>The sprite on a texture already made (an atlas page).</summary>
+    public Sprite ToSprite(Texture texture)
+    {
         return new Sprite(texture, new Rect(Rect[0], Rect[1], Rect[2], Rect[3]), new System.Numerics.Vector2(Pivot[0], Pivot[1]),
             PixelsPerUnit > 0 ? PixelsPerUnit : 100f, new SpriteBorder(Border[0], Border[1], Border[2], Border[3]), Name);
     }
@@ -59,6 +68,7 @@ public sealed class SpriteSource
             WriteArray(w, "border", Border);
             WriteArray(w, "pivot", Pivot);
             w.WriteNumber("pixelsPerUnit", (decimal)PixelsPerUnit);
+            if (Page >= 0) w.WriteNumber("page", Page);
             w.WriteEndObject();
         }
         var result = new byte[4 + meta.Length + Image.Length];
@@ -90,6 +100,7 @@ public sealed class SpriteSource
             s.Border = ReadArray(root, "border", 4, s.Border);
             s.Pivot = ReadArray(root, "pivot", 2, s.Pivot);
             if (root.TryGetProperty("pixelsPerUnit", out var ppu)) s.PixelsPerUnit = ppu.GetSingle();
+            if (root.TryGetProperty("page", out var page)) s.Page = page.GetInt32();
         }
         s.Image = data[(4 + metaLen)..].ToArray();
         return s;

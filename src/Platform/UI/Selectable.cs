@@ -1,6 +1,6 @@
 namespace Platform;
 
-public enum SelectionTransition { None, ColorTint }
+public enum SelectionTransition { None, ColorTint, SpriteSwap }
 
 public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
@@ -39,6 +39,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     [SerializeField] Color disabledColor = ColorBlock.Default.DisabledColor;
     [SerializeField] float colorMultiplier = 1f;
     [SerializeField] float fadeDuration = 0.1f;
+    // SpriteSwap: the target image shows these in their states (none keeps the normal sprite).
+    [SerializeField] Sprite? pressedSprite;
+    [SerializeField] Sprite? disabledSprite;
+    Sprite? normalSprite;
+    bool normalSpriteTaken;
 
     bool pointerInside, pointerDown, hasSelection;
     SelectionState shown = (SelectionState)(-1);
@@ -122,6 +127,17 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Shows a state; the base tints the target graphic.</summary>
     protected virtual void DoStateTransition(SelectionState state, bool instant)
     {
+        if (transition == SelectionTransition.SpriteSwap && targetGraphic is Image image)
+        {
+            if (!normalSpriteTaken) { normalSprite = image.Sprite; normalSpriteTaken = true; }
+            image.Sprite = state switch
+            {
+                SelectionState.Pressed => pressedSprite ?? normalSprite,
+                SelectionState.Disabled => disabledSprite ?? normalSprite,
+                _ => normalSprite,
+            };
+            return;
+        }
         if (transition != SelectionTransition.ColorTint || targetGraphic == null) return;
         var c = state switch
         {

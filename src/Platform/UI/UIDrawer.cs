@@ -17,7 +17,11 @@ public sealed class UIDrawer : IDrawer
     readonly UIDrawContext context;
     readonly StringBuilder run = new();
     readonly Stack<bool> pushed = new();
+    readonly UIBatcher batcher = new();
     int depth;
+
+    /// <summary>Groups a pass's draws by texture where they do not overlap (on by default; the picture is the same).</summary>
+    public bool Batching { get; set; } = true;
 
     public UIDrawer() => context = new UIDrawContext(this);
 
@@ -37,10 +41,16 @@ public sealed class UIDrawer : IDrawer
     /// <summary>Sees every graphic draw first: may change its material or skip it (stencil masks set this).</summary>
     public UIGraphicDrawFilter? DrawFilter { get; set; }
 
-    public void Draw(IGraphicsBackend graphics)
+    public void Draw(IGraphicsBackend backend)
     {
         var passes = UITraversal.Collect();
         depth = 0;
+        IGraphicsBackend graphics = backend;
+        if (Batching)
+        {
+            batcher.Begin(backend);
+            graphics = batcher;
+        }
         context.Graphics = graphics;
         foreach (var pass in passes)
         {
@@ -68,15 +78,21 @@ public sealed class UIDrawer : IDrawer
                         if (pushed.Count > 0 && pushed.Pop()) graphics.PopScissor();
                         break;
                     case UIOpKind.HookBefore:
+                        if (Batching) batcher.Flush();
                         op.Hook!.BeforeChildren(context);
+                        if (Batching) batcher.Flush();
                         break;
                     case UIOpKind.HookAfter:
+                        if (Batching) batcher.Flush();
                         op.Hook!.AfterChildren(context);
+                        if (Batching) batcher.Flush();
                         break;
                 }
             }
             while (pushed.Count > 0) if (pushed.Pop()) graphics.PopScissor();
+            if (Batching) batcher.Flush();
         }
+        context.Graphics = backend;
         LastGraphicCount = depth;
     }
 
@@ -119,7 +135,7 @@ public sealed class UIDrawer : IDrawer
 
     internal void DrawGraphic(IGraphicsBackend g, Graphic graphic, float alpha, Material? material, in Matrix3x2 m)
     {
-        if (DrawFilter != null && !DrawFilter(g, graphic, ref material)) return;
+        if (DrawFilter != null && !DrawFilter(g is UIBatcher batching ? batching.Inner : g, graphic, ref material)) return;
         var mesh = graphic.BuildMesh();
         if (mesh.Count == 0) return;
         var tint = graphic.RendererColor;
@@ -156,6 +172,20 @@ public sealed class UIDrawer : IDrawer
         var c = color * tint;
         if (c.A > 0)
         {
+            if (g is UIBatcher batching)
+            {
+                var min = new Vector2(float.MaxValue);
+                var max = new Vector2(float.MinValue);
+                for (int k = start; k < i; k++)
+                    foreach (var v in (ReadOnlySpan<Vector2>)[prims[k].V0.Position, prims[k].V1.Position, prims[k].V2.Position, prims[k].V3.Position])
+                    {
+                        var at = Vector2.Transform(v, m);
+                        min = Vector2.Min(min, at);
+                        max = Vector2.Max(max, at);
+                    }
+                batching.NextTextMin = min;
+                batching.NextTextMax = max;
+            }
             // Text runs are laid out y down: flip the local space.
             var flip = new Matrix3x2(1, 0, 0, -1, 0, 0) * m;
             var baseline = new Vector2(x, -(top - first.Ascent));

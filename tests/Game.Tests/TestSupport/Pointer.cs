@@ -4,72 +4,26 @@ using Platform;
 namespace Game.Tests.TestSupport;
 
 /// <summary>
-/// Taps as a player does: through the headless pointer input at the centre of a control's screen rectangle,
-/// after checking that the topmost hit-testable graphic there belongs to that control (so a control hidden
-/// under a dialog, outside its mask or off screen fails the tap instead of being pressed by its handler).
+/// Taps as a player does, through the headless pointer at a control's screen rectangle, after checking that the
+/// control is shown, interactable and on top (see <see cref="ScreenTaps"/>).
 /// </summary>
 public static class Pointer
 {
-    /// <summary>The headless input in use, made on first need.</summary>
-    public static HeadlessInput Input => Platform.Input.Headless ?? Platform.Input.UseHeadless();
+    public static HeadlessInput Input => ScreenTaps.Input;
 
-    /// <summary>The centre of a UI object's rectangle in screen pixels (origin bottom-left).</summary>
-    public static Vector2 Centre(SceneObject target, float fx = 0.5f, float fy = 0.5f)
-    {
-        var rect = target.Transform as RectTransform ?? throw new InvalidOperationException(target.Name + " has no rect");
-        var canvas = target.GetComponentInParent<Canvas>();
-        var camera = canvas?.EventCamera;
-        if (canvas != null && canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay) camera = null;
-        var r = UIGeometry.ScreenRect(rect, camera);
-        return new Vector2(r.XMin + r.Width * fx, r.YMin + r.Height * fy);
-    }
+    public static Vector2 Centre(SceneObject target, float fx = 0.5f, float fy = 0.5f) => ScreenTaps.Centre(target, fx, fy);
 
-    /// <summary>What the pointer would hit at a screen point, or null.</summary>
-    public static SceneObject? HitAt(Vector2 screen) => EventSystem.Raycast(screen)?.Graphic.SceneObject;
+    public static SceneObject? HitAt(Vector2 screen) => ScreenTaps.HitAt(screen);
 
-    /// <summary>
-    /// Why a tap on the target would not reach it, or null when it would: inactive, not interactable, or
-    /// covered by another object.
-    /// </summary>
-    public static string? WhyNotTappable(SceneObject target)
-    {
-        if (!target.ActiveInHierarchy) return target.Name + " is not shown";
-        var selectable = target.GetComponent<Selectable>();
-        if (selectable != null && !selectable.IsInteractable()) return target.Name + " is not interactable";
-        var hit = HitAt(Centre(target));
-        if (hit == null) return "nothing hit-testable at " + target.Name;
-        if (hit != target && !hit.IsDescendantOf(target)) return target.Name + " is covered by " + Path(hit);
-        return null;
-    }
+    public static string? WhyNotTappable(SceneObject target) => ScreenTaps.WhyNotTappable(target);
 
     /// <summary>Taps the target; <paramref name="step"/> runs one frame. Throws when the tap would not reach it.</summary>
-    public static void Tap(SceneObject target, Action step)
-    {
-        var why = WhyNotTappable(target);
-        if (why != null) throw new InvalidOperationException("cannot tap " + Path(target) + ": " + why);
-        TapAt(Centre(target), step);
-    }
+    public static void Tap(SceneObject target, Action step) => ScreenTaps.Tap(target, step);
 
-    /// <summary>Presses and releases at a screen point, a frame each.</summary>
-    public static void TapAt(Vector2 screen, Action step)
-    {
-        var input = Input;
-        input.PointerDown(EventSystem.ScreenToInput(screen));
-        step();
-        input.PointerUp(EventSystem.ScreenToInput(screen));
-        step();
-    }
+    public static void TapAt(Vector2 screen, Action step) => ScreenTaps.TapAt(screen, step);
 
     /// <summary>Taps a world object (a map region) through a camera.</summary>
-    public static void TapWorld(Vector3 world, Camera camera, Action step) =>
-        TapAt(camera.WorldToScreenPoint(world) is var p ? new Vector2(p.X, p.Y) : default, step);
+    public static void TapWorld(Vector3 world, Camera camera, Action step) => ScreenTaps.TapWorld(world, camera, step);
 
-    /// <summary>The object's path from its root, for messages.</summary>
-    public static string Path(SceneObject o)
-    {
-        var names = new List<string>();
-        for (var cur = o; cur != null; cur = cur.Parent) names.Add(cur.Name);
-        names.Reverse();
-        return string.Join("/", names);
-    }
+    public static string Path(SceneObject o) => ScreenTaps.PathOf(o);
 }

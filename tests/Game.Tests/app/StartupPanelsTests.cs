@@ -85,7 +85,9 @@ public class StartupPanelsTests
         w.Run(0.55f);
         Assert.True(view.SceneObject.Find("TipObj")!.ActiveSelf);
         Assert.Contains(view.SceneObject.Find("TipObj/TipText")!.GetComponent<Label>()!.Text, tips.Select(t => t.TipText));
-        Assert.False(view.SceneObject.Find("TipObj/TipImag")!.ActiveSelf);   // the shipped tips have no picture
+        var picture = view.SceneObject.Find("TipObj/TipImag")!;              // each shipped tip has its picture
+        Assert.True(picture.ActiveSelf);
+        Assert.Contains(picture.GetComponent<Image>()!.Sprite!.Texture, tips.Select(t => t.Sprite));
         w.Run(1.4f);
         Assert.Equal(0, called);
         w.Run(0.2f);

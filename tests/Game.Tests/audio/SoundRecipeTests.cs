@@ -92,11 +92,13 @@ public class SoundRecipeTests : AssetLayerTest
                  {
                      (AudioType.SOUND, "click_Snappy"), (AudioType.SOUND, "tick"), (AudioType.SOUND, "audio01"),
                      (AudioType.BGM, "home_bg"), (AudioType.BGM, "fight_enemy"), (AudioType.BSE, "seawave"),
+                     (AudioType.BGM, RoomGaming.Music), (AudioType.BGM, RoomOver.Music), (AudioType.BGM, "fight_boss"),
+                     (AudioType.BGM, "fight_finalboss"), (AudioType.SOUND, RoomReviving.Heartbeat), (AudioType.SOUND, SkillLearnPanel.ReplaceSound),
                  })
         {
             var clip = handler.GetAudioClip(group, name);
             Assert.True(clip != null, name);
-            Assert.InRange(clip.Length, 0.02f, group == AudioType.SOUND ? 1f : 10f);
+            Assert.InRange(clip.Length, 0.02f, group == AudioType.SOUND ? 1f : 20f);
         }
     }
 

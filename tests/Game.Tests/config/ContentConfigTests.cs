@@ -38,6 +38,7 @@ public class ContentConfigTests
     public static TheoryData<string, string, string, string, string> Broken => new()
     {
         { "GameRes/Config/LevelConfig/Threat/Threat02.asset", "\"Code\": 2", "\"Code\": 1", "BaseInfo.Code", "also used by" },
+        { "GameRes/Config/LevelConfig/Threat/Threat03.asset", "\"GameStoryAssetName\": \"StoryThreat03\"", "\"GameStoryAssetName\": \"\"", "GameStoryAssetName", "needs its story graph" },
         { "GameRes/Config/LevelConfig/Threat/Threat01.asset", "\"PlayerId\": -1", "\"PlayerID\": -1", "PlayerID", "has no field PlayerID" },
         { "GameRes/Config/LevelConfig/Threat/Threat01.asset", "\"GameLevelConfig\"", "\"GameConstOptions\"", "$type", "should be \"GameLevelConfig\"" },
         { "GameRes/Config/LevelConfig/Threat/Threat01.asset", "\"EnhanceConfig\": \"Threat1\"", "\"EnhanceConfig\": \"Threat9\"", "BaseInfo.EnhanceConfig", "Threat9.asset" },
@@ -50,10 +51,10 @@ public class ContentConfigTests
         { "GameRes/AlwaysRes/Config/GameConstOptions_final.asset", "{\"Key\": {\"value__\": 4}", "{\"Key\": {\"value__\": 3}", "_attributeTypeList", "no base value for MagicDefense" },
         { "GameRes/Config/LevelConfig/Threat/Threat01.asset", "\"MapRowList\": [\n    0,", "\"MapRowList\": [", "MapRowList", "lists 5 map rows" },
         { "GameRes/Config/LevelConfig/Threat/Threat01.asset", "\"MapRowList\": [\n    0,", "\"MapRowList\": [\n    5,", "MapRowList", "only region 5 is the final region" },
-        { "GameRes/Config/EnhanceConfig/Threat1.asset", "\"value__\": 1", "\"value__\": 9", "NormalConfig[1].AttributeType", "ActorAttributeType" },
+        { "GameRes/Config/EnhanceConfig/Threat2.asset", "\"value__\": 1", "\"value__\": 9", "NormalConfig[1].AttributeType", "ActorAttributeType" },
         { "Builtin/GameSettings.asset", "Range(1,3)", "Range(1,3),77", "defaultSkillGroupIds", "77 is no row of SkillPool" },
         { "Builtin/ADConfig.asset", "\"Key2\"", "\"Key3\"", "Key3", "no field Key3" },
-        { "GameRes/AlwaysRes/LoadingTipConfig.asset", "{\"MinLevel\": 0, \"Sprite\": null, \"TipText\": \"时间就是一切。买东西、歇脚、领赏，都是拿时间来换。\"}", "{\"MinLevel\": 0, \"Sprite\": null, \"TipText\": \"\"}", "TipDatas[0].TipText", "needs its text" },
+        { "GameRes/AlwaysRes/LoadingTipConfig.asset", "\"TipText\": \"时间就是一切。买东西、歇脚、领赏，都是拿时间来换。\"", "\"TipText\": \"\"", "TipDatas[0].TipText", "needs its text" },
     };
 
     [Theory]

@@ -48,4 +48,26 @@ public sealed class BattleSimTests : IDisposable
         var final = report.Lord(5, BalanceProfile.FirstRun)!;
         Assert.True(final.WinRate < report.Lord(5, BalanceProfile.Good)!.WinRate, text);
     }
+    [Fact]
+    public void Threat_runs_with_permanent_enhancement_get_harder_with_the_level_and_easier_with_the_build()
+    {
+        var plain = BalancePlan.Build(BalanceProfile.FirstRun, 2, 1, new GameConfig().GetConstOptions());
+        var enhanced = BalancePlan.Build(BalanceProfile.FirstRun, 2, 1, new GameConfig().GetConstOptions());
+        BalanceEnhance.Strong.ApplyTo(enhanced);
+        var (a, b) = (plain.CreateFighter(), enhanced.CreateFighter());
+        Assert.True(b.HPLimit > a.HPLimit && b.SumActorInfo.ATK > a.SumActorInfo.ATK, BalanceBuild.Totals(a) + " / " + BalanceBuild.Totals(b));
+
+        var levels = BalanceSim.ShippedThreatLevels();
+        Assert.Equal([1, 2, 3], levels.Select(l => l.BaseInfo!.Code));
+        var errors = new BalanceReport();
+        var stats = BalanceSim.RunThreats(levels, [BalanceEnhance.Typical, BalanceEnhance.Strong],
+            new BalanceOptions { Seeds = Enumerable.Range(1, 12).ToArray(), FrameTime = 1f / 30f }, errors);
+        var text = BalanceSim.FormatThreats(stats);
+        Assert.True(errors.ErrorCount == 0, "errors in battle:\n" + string.Join("\n", errors.Errors));
+        double Rate(int code, string build) => stats.Single(s => s.Code == code && s.Build == build).WinRate;
+        foreach (int code in new[] { 1, 2, 3 }) Assert.True(Rate(code, "strong") >= Rate(code, "typical"), text);
+        Assert.True(Rate(1, "typical") > Rate(3, "typical") && Rate(1, "strong") >= Rate(3, "strong"), text);
+        // A typical build wins threat 1 now and then, and a strong one mostly.
+        Assert.True(Rate(1, "typical") is > 0 and < 1 && Rate(1, "strong") >= 0.5, text);
+    }
 }

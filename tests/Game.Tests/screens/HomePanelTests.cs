@@ -99,7 +99,7 @@ public class HomePanelTests : IDisposable
     {
         MetaScreenWorld.Press(Home(), button);
         // A screen not built yet is asked for all the same: the controller logs the table it could not find.
-        Assert.True(MetaScreenWorld.IsOpen(table) || w.Log.Contains(LogLevel.Info, "未找到指定table --- " + table), w.Log.Entries.LastOrDefault().Text);
+        Assert.True(MetaScreenWorld.IsOpen(table) || w.Log.Contains(LogLevel.Error, "未找到指定table --- " + table), w.Log.Entries.LastOrDefault().Text);
         w.AssertNoBindingErrors();
     }
 

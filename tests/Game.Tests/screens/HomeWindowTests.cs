@@ -51,9 +51,9 @@ public class HomeWindowTests
             Assert.Contains("HomePanel", output);
             var png = Png.Load(shot);
             // The start button's sea-green under the middle of the screen, the title's sand above it.
-            Assert.True(Near(png.GetPixel(png.Width / 2 - 120, (int)(png.Height * (0.5 + 130 / 1920.0))), 0x3F, 0xA7, 0xA0), "start button");
             string? keep = Environment.GetEnvironmentVariable("HOURGLASS_KEEP_SHOT");
             if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
+            Assert.True(Near(png.GetPixel(png.Width / 2 - 120, (int)(png.Height * (0.5 + 130 / 1920.0))), 0x3F, 0xA7, 0xA0), "start button");
         }
         finally
         {

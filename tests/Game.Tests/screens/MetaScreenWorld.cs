@@ -27,6 +27,7 @@ internal sealed class MetaScreenWorld : IDisposable
         foreach (var file in Directory.GetFiles(Path.Combine(ContentPaths.ContentDir, "GameRes/View"), "*.template"))
         {
             var name = Path.GetFileNameWithoutExtension(file);
+            ShippedSprites.Install();
             var template = TemplateLoader.Load(File.ReadAllText(file), name)!;
             config.Add(name, template.GetComponent<SV_AbstractView>()!);
         }

@@ -49,6 +49,7 @@ internal sealed class ScreenWorld : IDisposable
     public static SV_AbstractView Template(string table)
     {
         var json = File.ReadAllText(Path.Combine(ContentPaths.ContentDir, "GameRes/View/" + table + ".template"));
+        ShippedSprites.Install();
         var root = TemplateLoader.Load(json, table) ?? throw new InvalidOperationException("template " + table + " did not load");
         Assert.Equal(table, root.Name);
         return root.GetComponent<SV_AbstractView>() ?? throw new InvalidOperationException(table + " has no view");

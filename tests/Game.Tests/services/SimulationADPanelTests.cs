@@ -12,6 +12,7 @@ public class SimulationADPanelTests : ServiceTest
     {
         ComponentRegistry.RegisterAssembly(typeof(SimulationADPanel).Assembly);
         var json = File.ReadAllText(Path.Combine(ContentPaths.ContentDir, "GameRes/View/SimulationADPanel.template"));
+        ShippedSprites.Install();
         var template = TemplateLoader.Load(json, "SimulationADPanel")!;
         var config = new TestViewConfig().Add(UIManagerExtend.SimulationADPanel, template.GetComponent<SV_AbstractView>()!);
         controller = SV_Controller.InstantiateViewManager(config, SceneObject.Create("root"));

@@ -49,6 +49,7 @@ public sealed class StoryWorld : IDisposable
     public static SV_AbstractView ShippedView(string name)
     {
         var json = File.ReadAllText(Path.Combine(ContentPaths.ContentDir, "GameRes", "View", name + ".template"));
+        ShippedSprites.Install();
         var template = TemplateLoader.Load(json, name) ?? throw new InvalidOperationException(name + " does not load");
         return template.GetComponent<SV_AbstractView>() ?? throw new InvalidOperationException(name + " has no view");
     }

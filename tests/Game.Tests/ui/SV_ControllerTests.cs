@@ -53,7 +53,7 @@ public class SV_ControllerTests : IDisposable
 
         using var log = new LogCapture();
         Assert.Null(controller.OpenView("Nope"));
-        Assert.True(log.Contains(LogLevel.Info, "<color=yellow>SV_Controller : 打开view失败，未找到指定table --- Nope</color>"));
+        Assert.True(log.Contains(LogLevel.Error, "SV_Controller : 打开view失败，未找到指定table --- Nope"));
         Assert.Null(controller.GetView<RecordingView>("Nope"));
     }
 

@@ -161,7 +161,7 @@ public class UIRootsTests : AssetLayerTest
 
         using var log = new LogCapture();
         Assert.Null(new SV_Controller().OpenLogTip("x"));
-        Assert.True(log.Contains(LogLevel.Info, "未找到指定table --- LogTipPanel"));
+        Assert.True(log.Contains(LogLevel.Error, "未找到指定table --- LogTipPanel"));
     }
 
     [Fact]

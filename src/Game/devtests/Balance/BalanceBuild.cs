@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>
 /// A player build for the battle simulator: a character row at a level, with learned skills, equipment at full
-/// durability, attribute picks and extra HP limit from items. No permanent enhancement.
+/// durability, attribute picks, extra HP limit from items, and permanent enhancement when given.
 /// </summary>
 public sealed class BalanceBuild
 {
@@ -20,6 +20,10 @@ public sealed class BalanceBuild
     public ActorInfo Rewards = new();
     /// <summary>HP limit gained from items.</summary>
     public int ExtraHp;
+    /// <summary>The character's permanent enhancement levels; none when null.</summary>
+    public EnhanceData? Enhance;
+    /// <summary>The account-wide permanent enhancement levels; none when null.</summary>
+    public GlobalEnhanceData? GlobalEnhance;
 
     /// <summary>
     /// The fighter as the run would build it: row block levelled by its growth row plus the picks, the HP limit
@@ -32,6 +36,18 @@ public sealed class BalanceBuild
             ?? throw new InvalidOperationException("no player row " + PlayerId.ToString(CultureInfo.InvariantCulture));
         var growth = rof.RofPropertyGrowthTable.GetDataByID(row.growthAttribute);
         var info = new ActorInfo(row.ATK, row.ATKspeed, row.DEF, row.MgicDef, row.DIRT * 0.01f, 0, row.AP);
+        // Permanent enhancement joins the row block before levelling, and its HP the row HP, as a run's player has it.
+        int enhanceHp = 0;
+        if (Enhance != null)
+        {
+            info.OverlyActorInfo(Enhance.GetActorInfo());
+            enhanceHp += (int)((Enhance.RofEnhanceGrowthRow?.HP ?? 0f) * Enhance.GetEnhanceLevel(ActorAttributeType.HP));
+        }
+        if (GlobalEnhance != null)
+        {
+            info.OverlyActorInfo(GlobalEnhance.GetActorInfo());
+            enhanceHp += (int)((GlobalEnhance.EnhanceGrowth?.HP ?? 0f) * GlobalEnhance.GetEnhanceLevel(ActorAttributeType.HP));
+        }
         info.SetLevel(growth, Level);
         info.OverlyActorInfo(Rewards);
 
@@ -48,7 +64,7 @@ public sealed class BalanceBuild
         }
 
         float n = Math.Max(Level - 1, 0);
-        float limit = (growth == null ? 0f : (growth.Hp_p * 0.01f * row.HP + growth.HP_f) * n) + ExtraHp + row.HP + equipmentHp;
+        float limit = (growth == null ? 0f : (growth.Hp_p * 0.01f * (row.HP + enhanceHp) + growth.HP_f) * n) + ExtraHp + row.HP + enhanceHp + equipmentHp;
         int hp = CombatMath.Trunc(limit);
         var fighter = new FightActor(ItemQuality.Normal, row.name, hp, hp, info, Level);
         fighter.EquipmentActorInfo.OverlyActorInfo(equipment);

@@ -29,8 +29,11 @@ public sealed class BalanceOptions
 /// (<see cref="OpenShippedData"/>) and the persistent data folder should be a scratch folder: the battle's random
 /// streams live in an account.
 /// </summary>
-public static class BalanceSim
+public static partial class BalanceSim
 {
+    /// <summary>Threat runs played per level and build by the developer check.</summary>
+    public const int ThreatRunSeeds = 200;
+
     /// <summary>A guardian skill pool id when the run constants name none.</summary>
     public const int DefaultGuardianPool = 90;
 
@@ -252,6 +255,14 @@ public static class BalanceSim
             output.Write(report.Format());
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} seeds, {1} fights in {2:0.0} s", options.Seeds.Length,
                 report.Stats.Sum(s => s.Fights), watch.Elapsed.TotalSeconds));
+            watch.Restart();
+            var threatOptions = new BalanceOptions { Seeds = Enumerable.Range(1, ThreatRunSeeds).ToArray() };
+            var errors = new BalanceReport();
+            var threats = RunThreats(ShippedThreatLevels(), [BalanceEnhance.Typical, BalanceEnhance.Strong], threatOptions, errors);
+            output.Write(FormatThreats(threats));
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} runs per level and build in {1:0.0} s, errors logged: {2}",
+                ThreatRunSeeds, watch.Elapsed.TotalSeconds, errors.ErrorCount));
+            foreach (var e in errors.Errors) output.WriteLine("  error: " + e);
         }
         finally
         {

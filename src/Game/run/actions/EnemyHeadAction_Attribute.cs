@@ -23,7 +23,7 @@ public class EnemyHeadAction_Attribute : EnemyHeadActionBase
 
     public override void OnAward(Action? callback) =>
         StoryManager.Instance.PlayStory(AwardStory, () =>
-            UIManager.Instance.OpenView(GameEnhancePanel, new SV_ViewData(AttributeTypes, Quality, EnemyLevel, callback)));
+            UIManager.Instance.OpenViewOrGoOn(GameEnhancePanel, callback, new SV_ViewData(AttributeTypes, Quality, EnemyLevel, callback)));
 
     public override void OnClear(Action? callback) { }
 }

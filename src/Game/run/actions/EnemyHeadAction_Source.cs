@@ -33,7 +33,7 @@ public class EnemyHeadAction_Source : EnemyHeadActionBase
     }
 
     public override void OnAward(Action? callback) =>
-        UIManager.Instance.OpenView(SourceGetPanel, new SV_ViewData(poolId, count, progress, Quality, callback));
+        UIManager.Instance.OpenViewOrGoOn(SourceGetPanel, callback, new SV_ViewData(poolId, count, progress, Quality, callback));
 
     public override void OnClear(Action? callback) { }
 }

@@ -29,13 +29,20 @@ public sealed class GameFightScreens : IFightScreens
         return stand;
     }
 
+    /// <summary>
+    /// The drops screen grants the items as it opens. When it cannot open, the items are granted here, the fault
+    /// is logged and the battle goes on, so the drops are neither lost nor granted twice.
+    /// </summary>
     public void OpenLottery(IList items, Action onClose, int poolId)
     {
-        if (UI.Config == null || !UI.Config.ContainsKey(LotteryTable) || UI.OpenView(LotteryTable, new SV_ViewData(items, onClose, poolId)) == null)
-        {
-            Log.Error("战利品界面无法打开: " + LotteryTable);
-            onClose();
-        }
+        var view = UI.Config != null && UI.Config.ContainsKey(LotteryTable)
+            ? UI.OpenView(LotteryTable, new SV_ViewData(items, onClose, poolId))
+            : null;
+        if (view != null && view.SceneObject.GetComponent<LotteryPanel>() != null) return;
+        if (view != null) UI.CloseView(LotteryTable);
+        Log.Error("战利品界面无法打开: " + LotteryTable);
+        LotteryPanel.GrantItems(items);
+        onClose();
     }
 
     public void LoadFightObjects() => GamePoolManager.Instance.LoadPoolObjects(RoomFight.FightObjectGroup, RoomFight.FightObjectGroup);

@@ -27,7 +27,7 @@ public sealed class Action_EnemyFight : GameAction
     {
         _callback = ActionFightSupport.Once(callback);
         var rows = _rofEnemyRows ?? new List<RofEnemyRow>();
-        UIManager.Instance.OpenView(EnemySelectPanel, new SV_ViewData(rows, (Action<RofEnemyRow, int>)OnChoose));
+        UIManager.Instance.OpenViewOrGoOn(EnemySelectPanel, _callback, new SV_ViewData(rows, (Action<RofEnemyRow, int>)OnChoose));
     }
 
     private void OnChoose(RofEnemyRow chosen, int level)

@@ -88,7 +88,7 @@ public sealed class Action_HubFight : GameAction
             return;
         }
         Action continuation = () => head.Award(_callback);
-        if (_isShowFightInfo) UIManager.Instance.OpenView(FightOverInfoPanel, new SV_ViewData(continuation, _fightLog, head));
+        if (_isShowFightInfo) UIManager.Instance.OpenViewOrGoOn(FightOverInfoPanel, continuation, new SV_ViewData(continuation, _fightLog, head));
         else continuation();
     }
 

@@ -65,8 +65,11 @@ public sealed class Action_ExploreItem : GameAction
         _itemRows = ItemManager.Instance.RandomItems(_poolId, 3, _exploreCount);
     }
 
-    public override void OnAction(Action? callback) =>
-        UIManager.Instance.OpenView(SourceSelectPanel, new SV_ViewData(_itemRows ?? new List<ItemRow>(), _poolId, ActionFightSupport.Once(callback)));
+    public override void OnAction(Action? callback)
+    {
+        var once = ActionFightSupport.Once(callback);
+        UIManager.Instance.OpenViewOrGoOn(SourceSelectPanel, once, new SV_ViewData(_itemRows ?? new List<ItemRow>(), _poolId, once));
+    }
 
     public override string? GetTextTip() => "你发现了一些物品...";
 }
@@ -202,7 +205,7 @@ public sealed class Action_SkillLearn : GameAction
     public override void OnAction(Action? callback)
     {
         _callback = ActionFightSupport.Once(callback);
-        UIManager.Instance.OpenView(SkillSingeSelectPanel, new SV_ViewData(_skillRows, _skillPoolId, (Action<bool>)(_ => _callback()), true));
+        UIManager.Instance.OpenViewOrGoOn(SkillSingeSelectPanel, _callback, new SV_ViewData(_skillRows, _skillPoolId, (Action<bool>)(_ => _callback()), true));
     }
 
     public override string? GetTextTip() => "你获得了一个技能...";

@@ -15,6 +15,7 @@ internal sealed class FightScreenWorld : IDisposable
 
     public FightScreenWorld()
     {
+        Graphics.UseHeadless();
         ComponentRegistry.RegisterAssembly(typeof(FightPanel).Assembly);
         Assert.True(Versions.LoadDisk(Path.Combine(Host.PackagedDataPath, Versions.VFSDataname)));
         Assets.basePath = Host.PackagedDataPath + "/";
@@ -22,8 +23,8 @@ internal sealed class FightScreenWorld : IDisposable
         Assets.Initialize(r => ok = r);
         Assert.True(Wait(() => ok != null) && ok == true, "the asset layer did not start on the shipped data");
         ConfigAssets.Register();
-        ViewKit.CanvasGroup(0, 1000);
-        UIManager.Instance.ResetConfig(new SV_AddressabelConfig());
+        // The UI root may have been made before the canvases; the views go under these.
+        UIManager.Instance.Init(new SV_AddressabelConfig(), ViewKit.CanvasGroup(0, 1000));
         GameFightScreens.Install();
     }
 

@@ -25,7 +25,7 @@ public sealed class Action_PayBox : StoryActionBase
             Cancel();
             return;
         }
-        UIManager.Instance.OpenView(UIPanel.PayTipPanel, new SV_ViewData((Action)Cancel, (Action<int>)(q => Buy(box, q)), box, _count));
+        UIManager.Instance.OpenViewOrGoOn(UIPanel.PayTipPanel, Cancel, new SV_ViewData((Action)Cancel, (Action<int>)(q => Buy(box, q)), box, _count));
     }
 
     private void Cancel() => StoryManager.Instance.OverlyPlayStory(GetArg<int>(2), _context?.CommonData);

@@ -1,0 +1,101 @@
+using System.Text;
+using Platform;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// The sprite step of the content build: every family content/sprites/&lt;family&gt;.sprites (see
+/// <see cref="SpriteRecipe"/>) is drawn by <see cref="SpritePainter"/>. A sprite under an "atlas" line goes into the
+/// packed atlas "Assets/GameRes/&lt;path&gt;.spriteatlas" (named "&lt;path&gt;.spriteatlas#&lt;Name&gt;"); one under a
+/// "folder" line becomes "Assets/GameRes/&lt;path&gt;/&lt;Name&gt;.png". Frames and buttons carry their nine-slice border.
+/// </summary>
+public static class SpriteRecipes
+{
+    public const string RecipeFolder = "sprites";
+    public const string Extension = ".sprites";
+
+    private static readonly Action<string, string, PackReport> Generator = (content, stage, report) => Generate(content, stage, report);
+
+    /// <summary>Adds the sprite step to the content build (once).</summary>
+    public static void Register()
+    {
+        if (!ContentBuild.Generators.Contains(Generator)) ContentBuild.Generators.Add(Generator);
+    }
+
+    /// <summary>Draws every family into <paramref name="stageDir"/> (laid out like content/); the number of sprites drawn.</summary>
+    public static int Generate(string contentDir, string stageDir, PackReport report)
+    {
+        var root = Path.Combine(contentDir, RecipeFolder);
+        if (!Directory.Exists(root)) return 0;
+        int made = 0;
+        var atlasOwner = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(root, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            var name = Path.GetFileName(rel);
+            if (name.StartsWith('.') || name.EndsWith(".md", StringComparison.Ordinal)) continue;
+            var source = "content/" + RecipeFolder + "/" + rel;
+            if (!rel.EndsWith(Extension, StringComparison.Ordinal))
+            {
+                report.Error(source, $"not a sprite family ({Extension})");
+                continue;
+            }
+            var errors = new List<(int Line, string Message)>();
+            var recipe = SpriteRecipe.Parse(File.ReadAllText(file, Encoding.UTF8), errors);
+            foreach (var (line, message) in errors) report.Error($"{source}:{line}", message);
+            foreach (var target in recipe.Targets)
+            {
+                if (target.Atlas && !atlasOwner.TryAdd(target.Path, $"{source}:{target.Line}"))
+                {
+                    report.Error($"{source}:{target.Line}", $"atlas {target.Path} is already drawn by {atlasOwner[target.Path]}");
+                    continue;
+                }
+                made += Draw(target, Path.Combine(stageDir, ContentBuild.AssetsFolder), source, report);
+            }
+        }
+        return made;
+    }
+
+    private static int Draw(SpriteRecipe.Target target, string assetsDir, string source, PackReport report)
+    {
+        string folder;
+        if (target.Atlas)
+        {
+            var slash = target.Path.LastIndexOf('/');
+            var atlasName = target.Path[(slash + 1)..];
+            var parent = slash < 0 ? assetsDir : Path.Combine(assetsDir, target.Path[..slash]);
+            // The atlas's own PNGs sit in a dot folder, which is no bundle of its own.
+            folder = Path.Combine(parent, "." + atlasName);
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(parent, atlasName + ".spriteatlas"), $"{{\"sprites\": [\".{atlasName}\"], \"pack\": true}}\n");
+        }
+        else
+        {
+            folder = Path.Combine(assetsDir, target.Path);
+            Directory.CreateDirectory(folder);
+        }
+        int made = 0;
+        foreach (var entry in target.Sprites)
+        {
+            byte[] png;
+            try
+            {
+                png = Render(entry);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+            {
+                report.Error($"{source}:{entry.Line}", "drawing failed: " + e.Message);
+                continue;
+            }
+            var path = Path.Combine(folder, entry.Name + ".png");
+            File.WriteAllBytes(path, png);
+            var border = SpritePainter.BorderOf(entry);
+            if (border != null) File.WriteAllText(path + ".json", $"{{\"border\": [{string.Join(", ", border.Select(b => b.ToString(System.Globalization.CultureInfo.InvariantCulture)))}]}}\n");
+            made++;
+        }
+        return made;
+    }
+
+    /// <summary>One recipe line as PNG bytes.</summary>
+    public static byte[] Render(SpriteRecipe.Entry entry) => Png.Encode(entry.Width, entry.Height, SpritePainter.Paint(entry));
+}

@@ -1,0 +1,98 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The reward chest of an encounter: its button plays the opening effect, then draws from the region's pool at
+/// the region's explore progress and hands the rows to the pick screen. A chest closed before it was opened
+/// still reports to its opener, once.
+/// </summary>
+[ComponentName("SourceGetPanel")]
+public sealed class SourceGetPanel : SV_AbstractModule
+{
+    [BindUIPath("OpenColor")] public PelvraAnimGraphicColor? openAnim_Color;
+    [BindUIPath("OpenAnim")] public SceneObject? openAnim;
+    [BindUIPath("ShowAnim")] public SceneObject? showAnim;
+    [BindUIPath("Mask")] public SceneObject? mask;
+    [BindUIPath("BG")] public SceneObject? BG;
+    [BindUIPath("BG/Title")] public Label? title;
+    [BindUIPath("BG/Tip")] public Label? tip;
+    [BindUIPath("BG/allBtn")] public Button? allBtn;
+
+    private int _poolId;
+    private int _count;
+    private int _progress;
+    private Action? _action;
+    private ItemQuality _quality;
+    private bool _opening;
+    private bool _handedOn;
+    private TimeHandler? _timer;
+    private List<ItemRow>? _drawn;
+
+    public override void OnInitView() => allBtn?.OnClick.AddListener(OpenChest);
+
+    public override void OnOpenView(SV_ViewData? data)
+    {
+        int n = data?.MsgCount ?? 0;
+        _poolId = n > 0 ? data!.GetValue<int>(0) : -1;
+        _count = n > 1 ? data!.GetValue<int>(1) : 0;
+        _progress = n > 2 ? data!.GetValue<int>(2) : -1;
+        _quality = n >= 4 ? data!.GetValue<ItemQuality>(3) : ItemQuality.Normal;
+        _action = n >= 5 ? data!.GetValue<Action>(4) : null;
+        _opening = false;
+        _handedOn = false;
+        EconomyTexts.Show(openAnim_Color, false);
+        EconomyTexts.Show(openAnim, false);
+        EconomyTexts.Show(showAnim, false);
+        EconomyTexts.Show(mask, false);
+        EconomyTexts.Show(BG, true);
+        if (title != null) title.Color = ItemUtils.GetColor(_quality);
+    }
+
+    public void OpenChest()
+    {
+        if (_opening) return;
+        _opening = true;
+        EconomyTexts.Show(mask, true);
+        BoxOpening.Play(openAnim);
+        if (openAnim_Color != null)
+        {
+            openAnim_Color.SceneObject.SetActive(true);
+            openAnim_Color.StartAnim();
+        }
+        CameraImpulseUtils.Instance.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f);
+        _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, BoxOpening.OpenTime, Draw, null);
+    }
+
+    private void Draw()
+    {
+        EconomyTexts.Show(openAnim, false);
+        EconomyTexts.Show(openAnim_Color, false);
+        EconomyTexts.Show(BG, false);
+        BoxOpening.Play(showAnim);
+        Log.Info(BoxOpening.DrawLog + EconomyTexts.Num(_poolId));
+        _drawn = ItemManager.Instance.RandomItems(_poolId, _count, _progress) ?? new List<ItemRow>();
+        CameraImpulseUtils.Instance.ExplosionImpulseCamera(0.35f, BoxOpening.ShakeScale(_drawn), 0f, 0.2f);
+        _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, 0.38f, HandOn, null);
+    }
+
+    private void HandOn()
+    {
+        if (_handedOn) return;
+        _handedOn = true;
+        var rows = _drawn;
+        var action = _action;
+        _action = null;
+        if (rows != null) UIManager.Instance.OpenView(UIPanel.SourceSelectPanel, new SV_ViewData(rows, _poolId, action));
+        else action?.Invoke();
+        ViewConnector?.CloseView();
+    }
+
+    public override void OnCloseView()
+    {
+        _timer?.Kill();
+        _timer = null;
+        // Closed during the effect: a drawn chest still goes to its pick screen; an unopened one just reports.
+        if (!_handedOn) HandOn();
+    }
+}

@@ -1,0 +1,121 @@
+using Game.Tests.app;
+using Game.Tests.TestSupport;
+using Platform;
+
+namespace Game.Tests.Play;
+
+/// <summary>
+/// The shipped game booted headless from a new account and played as a player does: every control is tapped
+/// through the pointer at its screen rectangle, found by the child name its template gives. Any error logged on
+/// the way fails the test, with the screens and taps that led to it.
+/// </summary>
+internal sealed class PlayWorld : IDisposable
+{
+    public readonly AppWorld App = new();
+    private readonly List<string> _trail = new();
+
+    public PlayWorld() => _ = Pointer.Input;
+
+    public SV_Controller UI => UIManager.Instance;
+
+    public GameState State => App.State;
+
+    public RoomData? Room => RoomManager.Instance?.RoomData;
+
+    public void Boot() => App.BootToLogin();
+
+    /// <summary>One frame.</summary>
+    public void Step() => App.Clock.Step();
+
+    public void Run(float seconds) => App.Run(seconds);
+
+    /// <summary>Steps until the condition holds; fails with the trail when it does not within the game time.</summary>
+    public void Until(Func<bool> done, string what, float seconds = 30f)
+    {
+        if (!App.RunUntil(done, seconds)) Assert.Fail("never " + what + "\n" + Report());
+        AssertClean();
+    }
+
+    public bool IsOpen(string table) => UI.IsOpenedView(table);
+
+    public void WaitOpen(string table, float seconds = 30f) => Until(() => IsOpen(table), "opened " + table, seconds);
+
+    public void WaitClosed(string table, float seconds = 30f) => Until(() => !IsOpen(table), "closed " + table, seconds);
+
+    /// <summary>The open views of the main root, topmost first.</summary>
+    public List<SV_AbstractView> OpenViews() =>
+        UI.ViewPool.Where(v => v.isOpen && !v.IsDestroyed && v.SceneObject.ActiveInHierarchy)
+            .OrderByDescending(v => v.SceneObject.GetComponentInParent<Canvas>()?.SortingOrder ?? 0)
+            .ThenByDescending(v => v.SceneObject.SiblingIndex).ToList();
+
+    public SV_AbstractView View(string table) => App.View(table);
+
+    public T Module<T>(string table) where T : class =>
+        UI.GetViewModule<T>(table) ?? throw new InvalidOperationException(table + " has no " + typeof(T).Name);
+
+    public SceneObject Find(string table, string path) =>
+        View(table).SceneObject.Find(path) ?? throw new InvalidOperationException("no " + path + " on " + table + "\n" + Report());
+
+    /// <summary>Taps the control at the path of an open view.</summary>
+    public void Tap(string table, string path) => Tap(Find(table, path), table + ":" + path);
+
+    public void Tap(SceneObject target, string? label = null)
+    {
+        _trail.Add(label ?? Pointer.Path(target));
+        try { Pointer.Tap(target, Step); }
+        catch (InvalidOperationException e) { Assert.Fail(e.Message + "\n" + Report()); }
+        AssertClean();
+    }
+
+    public bool CanTap(string table, string path)
+    {
+        var o = IsOpen(table) ? View(table).SceneObject.Find(path) : null;
+        return o != null && Pointer.WhyNotTappable(o) == null;
+    }
+
+    /// <summary>Taps a map region through the run camera.</summary>
+    public void TapRegion(int mapIndex)
+    {
+        var map = RoomManager.Instance?.MapController ?? throw new InvalidOperationException("no map");
+        var chunk = map.GetMapChunk(mapIndex) ?? throw new InvalidOperationException("no region " + mapIndex);
+        var camera = RoomManager.Instance!.Camera ?? throw new InvalidOperationException("no run camera");
+        _trail.Add("region " + mapIndex);
+        Pointer.TapWorld(chunk.Transform.Position, camera, Step);
+        AssertClean();
+    }
+
+    /// <summary>Taps through the story panel until it closes: the next button, or a menu's first entry.</summary>
+    public void PlayStoryThrough(int maxTaps = 200)
+    {
+        for (int i = 0; i < maxTaps && IsOpen(StoryManager.StoryPanel); i++)
+        {
+            var panel = Module<StoryPanel>(StoryManager.StoryPanel);
+            if (panel.CurPlayer is NormalView view)
+            {
+                var menu = view._menuController;
+                var entry = menu != null && menu.SceneObject.ActiveInHierarchy
+                    ? menu.SceneObject.Children.FirstOrDefault(c => c.ActiveInHierarchy && c.GetComponent<Button>() != null)
+                    : null;
+                if (entry != null) Tap(entry, "story menu " + entry.Name);
+                else if (view._nxtBtn != null && Pointer.WhyNotTappable(view._nxtBtn.SceneObject) == null) Tap(view._nxtBtn.SceneObject, "story next");
+            }
+            Run(0.3f);
+        }
+        if (IsOpen(StoryManager.StoryPanel)) Assert.Fail("the story never ended\n" + Report());
+    }
+
+    public void AssertClean()
+    {
+        var bad = App.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
+        if (bad.Count > 0) Assert.Fail("errors logged:\n" + string.Join("\n", bad) + "\n" + Report());
+    }
+
+    /// <summary>The last taps and the open screens.</summary>
+    public string Report() =>
+        "taps: " + string.Join(" > ", _trail.TakeLast(15)) + "\nopen: " +
+        string.Join(", ", UI.ViewPool.Where(v => v.isOpen && !v.IsDestroyed).Select(v => v.VIEWTABLE)) +
+        "\nstate: " + State + " / " + (RoomManager.Instance?.RoomFsm?.CurrentState.ToString() ?? "-") + "\nlog:\n" +
+        string.Join("\n", App.Log.Entries.TakeLast(25).Select(e => e.Level + " " + e.Text));
+
+    public void Dispose() => App.Dispose();
+}
