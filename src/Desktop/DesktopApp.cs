@@ -21,8 +21,10 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
-        // One instance per data folder: two would overwrite each other's saves.
-        if (!Host.ClaimDataFolder())
+        // One game per data folder: two would overwrite each other's saves. The developer views touch no saves.
+        bool game = !(options.Effects || options.Pattern || options.TextSheet != null || options.Gallery
+                      || options.TemplatePath != null || options.Sample);
+        if (game && !Host.ClaimDataFolder())
         {
             Console.Error.WriteLine(Host.AlreadyRunningMessage + "（" + Host.PersistentDataPath + "）");
             return ExitAlreadyRunning;

@@ -70,17 +70,18 @@ public class WindowFailureTests
         using var folder = new TempDataFolder();
         // Held as the first instance holds it.
         using var held = new FileStream(Path.Combine(folder.Path, ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        var (exit, output) = Run(folder.Path, ":87", null);
+        var (exit, output) = Run(folder.Path, ":87", null, game: true);
         Assert.Equal(3, exit);
         Assert.Contains("游戏已在运行", output);
     }
 
-    private static (int Exit, string Output) Run(string dataDir, string display, string? font)
+    private static (int Exit, string Output) Run(string dataDir, string display, string? font, bool game = false)
     {
         string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(AppPath);
-        foreach (var a in new[] { "--pattern", "--screenshot", Path.Combine(dataDir, "shot.png"), "--frames", "2" }) info.ArgumentList.Add(a);
+        if (!game) info.ArgumentList.Add("--pattern");
+        foreach (var a in new[] { "--screenshot", Path.Combine(dataDir, "shot.png"), "--frames", "2" }) info.ArgumentList.Add(a);
         info.Environment["HOURGLASS_DATA_DIR"] = dataDir;
         info.Environment["DISPLAY"] = display;
         info.Environment["WAYLAND_DISPLAY"] = "";
