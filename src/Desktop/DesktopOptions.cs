@@ -6,7 +6,7 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE] | --devtest NAME [ARGUMENT]\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE] | --devtest NAME [ARGUMENTS]\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
@@ -90,7 +90,9 @@ public sealed class DesktopOptions
                 case "--devtest":
                     o.DevTest = Next();
                     if (string.IsNullOrWhiteSpace(o.DevTest)) { error = "--devtest needs the name of a check"; return null; }
-                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.DevTestArgument = Next();
+                    // Everything up to the next option is the check's argument ("robot 5 42" gives "5 42").
+                    while (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        o.DevTestArgument = o.DevTestArgument == null ? Next() : o.DevTestArgument + " " + Next();
                     if (o.DevTest == "screens" && string.IsNullOrWhiteSpace(o.DevTestArgument)) { error = "--devtest screens needs the folder to write the pictures to"; return null; }
                     break;
                 case "--no-vsync":

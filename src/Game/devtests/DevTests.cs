@@ -24,11 +24,16 @@ public static class DevTests
         ("enumber", "the whole-number holder through JSON", (_, _) => ENumberTest.Main()),
         ("console", "prints \"test\" and waits for a key", (o, i) => OssTest.main(o, i)),
         ("balance", "battle simulator: first-run builds against every region's enemies, then whole threat runs with permanent enhancement", (o, _) => BalanceSim.DevTest(o)),
+        ("robot", "N [SEED]: a robot player plays N whole runs from a new account through the screens", (o, _) => Exit = RobotRuns.DevTest(o, Argument)),
+        ("soak", "N [PROCESSES] [SEED]: N robot runs over parallel processes, each with its own data folder", (o, _) => Exit = RobotRuns.SoakDevTest(o, Argument)),
         ("screens", "DIR: one PNG per screen template, drawn in the desktop window", (o, _) => o.WriteLine("the screens check draws in a window: run it through the desktop app (./play.sh --devtest screens DIR)")),
     ];
 
     /// <summary>What the running check was given after its name, or null.</summary>
     public static string? Argument { get; private set; }
+
+    // A check that fails without throwing sets its exit code here.
+    private static int Exit;
 
     public static IEnumerable<string> Names => Checks.Select(c => c.Name);
 
@@ -39,6 +44,7 @@ public static class DevTests
     public static int Run(string name, TextWriter output, TextReader input, string? argument = null)
     {
         Argument = argument;
+        Exit = ExitOk;
         foreach (var check in Checks)
         {
             if (check.Name != name) continue;
@@ -46,7 +52,7 @@ public static class DevTests
             {
                 check.Run(output, input);
                 output.Flush();
-                return ExitOk;
+                return Exit;
             }
             catch (Exception e)
             {

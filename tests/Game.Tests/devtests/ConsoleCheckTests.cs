@@ -107,7 +107,8 @@ public class ConsoleCheckTests
     {
         Host.Clock = () => new DateTime(638_000_000_000_000_000L);
         using var log = new LogCapture();
-        foreach (var name in DevTests.Names)
+        // The robot's checks play whole games; their own tests run them.
+        foreach (var name in DevTests.Names.Except(["robot", "soak"]))
         {
             var output = new StringWriter();
             Assert.Equal(DevTests.ExitOk, DevTests.Run(name, output, new StringReader("\n")));
@@ -116,18 +117,24 @@ public class ConsoleCheckTests
         Assert.Equal(0, log.Count(LogLevel.Error));
         Assert.Equal(0, log.Count(LogLevel.Warning));
 
+        var usage = new StringWriter();
+        Assert.Equal(DevTests.ExitUnknown, DevTests.Run("robot", usage, TextReader.Null));
+        Assert.Contains("robot N [SEED]", usage.ToString());
+
         var unknown = new StringWriter();
         Assert.Equal(DevTests.ExitUnknown, DevTests.Run("nope", unknown, TextReader.Null));
         Assert.Contains("nested-json", unknown.ToString());
     }
 
     [Theory]
-    [InlineData(new[] { "--devtest", "growth" }, "growth", null)]
-    [InlineData(new[] { "--devtest" }, null, "--devtest needs the name of a check")]
-    public void The_desktop_app_takes_a_check_name(string[] args, string? name, string? error)
+    [InlineData(new[] { "--devtest", "growth" }, "growth", null, null)]
+    [InlineData(new[] { "--devtest" }, null, null, "--devtest needs the name of a check")]
+    [InlineData(new[] { "--devtest", "robot", "5", "42", "--fps", "30" }, "robot", "5 42", null)]
+    public void The_desktop_app_takes_a_check_name(string[] args, string? name, string? argument, string? error)
     {
         var options = Desktop.DesktopOptions.Parse(args, out var problem);
         Assert.Equal(name, options?.DevTest);
+        Assert.Equal(argument, options?.DevTestArgument);
         Assert.Equal(error, problem);
     }
 }

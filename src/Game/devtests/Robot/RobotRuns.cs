@@ -19,6 +19,26 @@ public static class RobotRuns
 
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>"N [SEED]": N runs in this process, in the data folder the host was given.</summary>
+    public static int DevTest(TextWriter output, string? argument)
+    {
+        var a = Numbers(argument);
+        if (a.Count < 1 || a[0] < 1) { output.WriteLine("robot needs the number of runs: robot N [SEED]"); return DevTests.ExitUnknown; }
+        return PlayInProcess(a[0], a.Count > 1 ? a[1] : 1, Host.PersistentDataPath, output);
+    }
+
+    /// <summary>"N [PROCESSES] [SEED]": the soak.</summary>
+    public static int SoakDevTest(TextWriter output, string? argument)
+    {
+        var a = Numbers(argument);
+        if (a.Count < 1 || a[0] < 1) { output.WriteLine("soak needs the number of runs: soak N [PROCESSES] [SEED]"); return DevTests.ExitUnknown; }
+        return Soak(a[0], a.Count > 1 ? a[1] : Environment.ProcessorCount, a.Count > 2 ? a[2] : 1, output);
+    }
+
+    private static List<int> Numbers(string? argument) =>
+        (argument ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : -1).ToList();
+
     /// <summary>Gives a new account what keeps the robot from stopping at the door: the first story won, gold and energy.</summary>
     public static void SeedAccount()
     {
