@@ -12,7 +12,8 @@ BACKDROP = {
     'HomePanel': 'Home', 'FightPanel': 'Fight', 'LoginPanel': 'Login', 'LoadingPanel': 'Map', 'GameTitlePanel': 'Story',
     'StoryPanel': 'Story', 'EnhancePanel': 'Hall', 'HandBookPanel': 'Hall', 'SkillInfoPanel': 'Hall',
     'GameHubPanel': 'Hub', 'CyclePanel': 'Hub', 'MapInfoPanel': None, 'LevelSelectPanel': 'Hall', 'OverPanel': 'End',
-    'GameSuccessPanel': 'End', 'FightOverInfoPanel': 'Fight',
+    'GameSuccessPanel': 'End', 'FightOverInfoPanel': None, 'PackagePanel': 'Hall', 'ShopPanel': 'Hall',
+    'RecoveryPanel': 'Hall', 'SkillGetPanel': 'Hall', 'SkillPoolSelectPanel': 'Hall', 'SkillPoolCustomSelectPanel': 'Hall',
     'GameEnhancePanel': None, 'GlobalEnhancePanel': None, 'WebViewPanel': None, 'BlackMaskPanel': None,
 }
 BACK_NAMES = {'Bg', 'Background', 'BG', 'Cover', 'Body'}
@@ -97,7 +98,8 @@ def apply_text(text, root, changes):
     dec = json.JSONDecoder()
     for path, o, new, is_button in changes:
         name = o.get('name', '')
-        k = sum(1 for x in order[:order.index(o)] if x.get('name', '') == name)
+        at = next(i for i, x in enumerate(order) if x is o)  # by identity: twin subtrees compare equal
+        k = sum(1 for x in order[:at] if x.get('name', '') == name)
         pos = -1
         for _ in range(k + 1): pos = text.index('"name": ' + json.dumps(name, ensure_ascii=False), pos + 1)
         for ctype in (['Image', 'Button'] if is_button else ['Image']):
