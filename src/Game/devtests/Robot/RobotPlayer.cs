@@ -106,16 +106,27 @@ public sealed class RobotPlayer
     /// <summary>Makes one choice and taps it; false when there was nothing to tap.</summary>
     public bool Act()
     {
+        var pick = Choose();
+        if (pick == null) return false;
+        ScreenTaps.TapAt(pick.At, _game.Step);
+        _game.Run(Settle);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes one choice and counts it as tapped, without tapping: for a host that runs the frames itself and makes
+    /// the tap through the pointer. Null when there was nothing to tap.
+    /// </summary>
+    public Candidate? Choose()
+    {
         var candidates = Candidates();
-        if (candidates.Count == 0) return false;
+        if (candidates.Count == 0) return null;
         var pick = Pick(candidates);
         _clicks.Add(new Click(_game.PlayFrame, pick.Screen, pick.Target, pick.At));
         _recent.Add(pick.Screen + ":" + pick.Target);
         if (_recent.Count > 8) _recent.RemoveAt(0);
         _screenVisits[pick.Screen] = _screenVisits.GetValueOrDefault(pick.Screen) + 1;
-        ScreenTaps.TapAt(pick.At, _game.Step);
-        _game.Run(Settle);
-        return true;
+        return pick;
     }
 
     private Candidate Pick(List<Candidate> candidates)
