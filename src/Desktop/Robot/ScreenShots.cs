@@ -94,7 +94,11 @@ public sealed class ScreenShots : IDisposable
         string? error;
         lock (errors) error = errors.Count > 0 ? errors[0] : null;
         if (error != null) return Fail("an error was logged: " + error, report);
-        if (pending.Count == 0) return DesktopApp.ExitOk;
+        if (pending.Count == 0)
+        {
+            if (report != null) Console.WriteLine(report("every screen pictured"));
+            return DesktopApp.ExitOk;
+        }
         if (clock.Elapsed > limit)
             return Fail("not pictured within " + (int)limit.TotalSeconds + " s: " + string.Join(", ", pending) +
                         " (open: " + string.Join(", ", RobotPlayer.OpenScreens()) + ")", report);
