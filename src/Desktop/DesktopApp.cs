@@ -108,6 +108,8 @@ public static class DesktopApp
             robot = new WindowRobot(seed, shots == null ? null : new ShotsStrategy(() => shots.Pending));
         try
         {
+            // Ads on the desktop show on the simulated ad screen.
+            SimulatedAdPresenter.Install();
             GameSetup.Boot();
             return RunFrames(options, graphics, driver, robot, shots);
         }
@@ -120,7 +122,6 @@ public static class DesktopApp
 
     static int RunFrames(DesktopOptions options, RaylibGraphics graphics, FrameDriver driver, WindowRobot? robot = null, ScreenShots? shots = null)
     {
-
         int appliedRate = -1;
         bool appliedVSync = options.VSync;
         var clock = Stopwatch.StartNew();

@@ -175,7 +175,9 @@ public sealed class GameHubPanel : SV_AbstractModule
     [BindUIEvent(GameEventCode.OnUpdateData)]
     public void UpdatePlayerPanel(EventArg? arg)
     {
-        _exploreButton?.SceneObject.SetActive(false);
+        // The explore control is there exactly while the region offers no encounter; a redraw of the
+        // player's values alone must not take it away.
+        RefreshExplore();
         var player = Player;
         if (player == null) return;
         Glide(_hpSlider, player.HPLimit, player.HP, BarTime);
@@ -288,11 +290,11 @@ public sealed class GameHubPanel : SV_AbstractModule
             widget.SceneObject.SetAsLastSibling();
             _buttons.Add(widget);
         }
-        var encounters = Room?.MapController?.CurMapChunk?.ChunkData.EnemyData;
+        var encounters = Encounters;
         if (encounters == null || encounters.Count == 0)
         {
             _displayerList?.SceneObject.SetActive(false);
-            _exploreButton?.UpdateInfo();
+            RefreshExplore();
         }
         else
         {
@@ -303,6 +305,16 @@ public sealed class GameHubPanel : SV_AbstractModule
                 _displayerList.SetData(encounters);
             }
         }
+    }
+
+    private static List<EnemyHeadData>? Encounters => Room?.MapController?.CurMapChunk?.ChunkData.EnemyData;
+
+    private void RefreshExplore()
+    {
+        if (_exploreButton == null) return;
+        bool shown = Encounters is not { Count: > 0 };
+        _exploreButton.SceneObject.SetActive(shown);
+        if (shown) _exploreButton.UpdateInfo();
     }
 
     private ButtonActionEntity? TakeButton()

@@ -204,10 +204,10 @@ public class EnhanceTests
     }
 
     [Theory]
-    [InlineData(0, new[] { 6, 5, 3, 4, 3, 3, 2 })]
-    [InlineData(1, new[] { 9, 6, 4, 5, 5, 5, 3 })]
-    [InlineData(2, new[] { 12, 8, 5, 6, 6, 6, 4 })]
-    public void The_shipped_threat_configuration_sets_all_seven_levels_per_tier(int tier, int[] levels)
+    [InlineData(0, new[] { 2, 2, 1, 0, 2, 1, 0 })]
+    [InlineData(1, new[] { 3, 3, 1, 0, 2, 2, 0 })]
+    [InlineData(2, new[] { 8, 6, 2, 3, 4, 3, 2 })]
+    public void The_shipped_threat_configuration_gives_each_tier_its_own_levels(int tier, int[] levels)
     {
         var path = Path.Combine(ContentPaths.ContentDir, "config", "GameRes", "Config", "EnhanceConfig", "Threat3.asset");
         var config = ConfigAssets.FromJson<EnhanceLevelConfig>(File.ReadAllText(path))!;

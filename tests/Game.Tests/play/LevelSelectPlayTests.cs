@@ -67,6 +67,10 @@ public class LevelSelectPlayTests : IDisposable
         Assert.Equal("是否消耗<b>20 归尘之魂</b> 传送至指定区域？", w.Module<CommonTipPanel>(UIPanel.CommonTipPanel)._content!.Text);
         w.Tap(UIPanel.CommonTipPanel, "Box/ConfirmBtn");
         Assert.Equal(100, Power);                                 // taken when the gauge has run down
+        // While the entry runs, the screen takes no second tap: one entry, one payment.
+        w.Run(0.2f);
+        Assert.Contains("covered by", Pointer.WhyNotTappable(one._btn.SceneObject));
+        Assert.Contains("covered by", Pointer.WhyNotTappable(w.Find(UIPanel.LevelSelectPanel, "CloseBtn")));
         w.Until(() => Power != 100, "took the energy", 5f);
         Assert.Equal(80, Power);
         var joined = AnalyticsService.Events.Single(e => e.Name == LevelSelectPanel.JoinGameEvent);

@@ -22,7 +22,12 @@ internal sealed class PlayWorld : IDisposable
 
     public RoomData? Room => RoomManager.Instance?.RoomData;
 
-    public void Boot() => App.BootToLogin();
+    /// <summary>Boots to the login screen; rewarded videos show on the simulated ad screen, as on the desktop.</summary>
+    public void Boot()
+    {
+        SimulatedAdPresenter.Install();
+        App.BootToLogin();
+    }
 
     /// <summary>One frame.</summary>
     public void Step() => App.Clock.Step();

@@ -71,7 +71,11 @@ public sealed class RobotGame : IDisposable
     }
 
     /// <summary>Starts the game from its boot scene.</summary>
-    public void Boot() => GameSetup.Boot();
+    public void Boot()
+    {
+        SimulatedAdPresenter.Install();
+        GameSetup.Boot();
+    }
 
     public void Step()
     {
@@ -118,6 +122,7 @@ public sealed class RobotGame : IDisposable
     {
         Log.MessageReceived -= _onLog;
         Host.IdentifierSource = null;
+        SimulatedAdPresenter.Uninstall();
         AssetBundle.ReadOnCallingThread = false;
     }
 }

@@ -118,6 +118,47 @@ public class GameHubPanelTests
     }
 
     [Fact]
+    public void Every_region_of_the_shipped_map_is_reached_from_every_other_along_linked_regions()
+    {
+        using var w = new HubWorld();
+        var map = w.Map;
+        Assert.Equal(6, map.MapCount);
+        foreach (var from in map.MapChunks)
+            foreach (var to in map.MapChunks)
+            {
+                if (from == to) continue;
+                var route = map.PathController(from, to);
+                Assert.True(route.Count > 0, "no route from " + from.MapID + " to " + to.MapID);
+                Assert.Equal(from.MapID, route[0]);
+                var steps = route.Append(to.MapID).ToList();
+                for (int i = 1; i < steps.Count; i++)
+                    Assert.Contains(steps[i], map.GetChunk(steps[i - 1])!.LinkIDs);
+            }
+        w.AssertClean();
+    }
+
+    [Fact]
+    public void A_region_no_route_reaches_is_logged_and_offers_neither_a_move_nor_the_near_view()
+    {
+        using var w = new HubWorld();
+        w.Expected.Add(GameHubPanel.NoRouteLog);
+        w.Map.GetMapChunk(0)!.SetLinks([]);
+        w.Tap("ScaleChoose/Scale0");
+        w.Run(0.6f);
+        w.TapRegion(3);
+        Assert.Equal((int)MapScaleState.Far, w.Hub.ViewState);
+        Assert.Equal("移动消耗体力：0", w.Text("FarView/Far_MoveInfo"));
+        Assert.False(w.Find("FarView/Far_MoveBtn").ActiveInHierarchy);
+        Assert.False(w.Find("FarView/Far_NearBtn").ActiveInHierarchy);
+        Assert.Equal(1, w.ErrorCount(GameHubPanel.NoRouteLog + "3"));
+        // The map stays usable: the player's own region still zooms in.
+        w.Tap("ScaleChoose/Scale0");
+        w.Run(0.6f);
+        w.TapRegion(0);
+        Assert.Equal((int)MapScaleState.Near, w.Hub.ViewState);
+    }
+
+    [Fact]
     public void Encounter_cards_show_cost_and_kind_refuse_without_stamina_grant_rewards_at_once_and_widen_for_a_boss()
     {
         using var w = new HubWorld();
@@ -138,6 +179,9 @@ public class GameHubPanelTests
         Assert.Equal(200f, ((RectTransform)rewardCard.Transform).SizeDelta.X);
         Assert.Equal(400f, ((RectTransform)bossCard.Transform).SizeDelta.X);
         Assert.Equal("[无战斗]", rewardCard._enemyName!.Text);
+        Assert.Equal("Attribute", rewardCard._spriteAdjust!.ImageComponent!.Sprite!.Name);
+        Assert.False(rewardCard._enemyIcon!.ActiveSelf);
+        Assert.True(bossCard._enemyIcon!.ActiveSelf);
         Assert.Equal("属性", rewardCard._actionType!.Text);
         Assert.Equal(new Color(0, 1, 0, 1), rewardCard._powerTag!.Color);
         Assert.Equal("999", bossCard._powerTag!.Text);
@@ -161,6 +205,25 @@ public class GameHubPanelTests
         reward.OnInit(new EventArg(1));
         typeof(EnemyHeadData).GetField("_headAction", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(head, reward);
         return head;
+    }
+
+    [Fact]
+    public void With_no_encounter_left_the_explore_control_shows_the_progress_and_explores()
+    {
+        using var w = new HubWorld();
+        w.Map.CurMapChunk!.ChunkData.EnemyData.Clear();
+        UIManager.Instance.ShowGameHubPanel();
+        w.Run(0.5f);
+        Assert.False(w.Find("NearView/Near_DisplayerContol").ActiveInHierarchy);
+        float progress = w.Record.CurMapExploreProgress;
+        Assert.Equal(KeywordUtils.CheckKeyword(ExploreButton.ButtonText(progress)), w.Text("NearView/Near_ExploreButton/Button/Text"));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "当前进度：{0:N}%", progress * 100f),
+            w.Text("NearView/Near_ExploreButton/ProgressText"));
+        // A redraw of the player's values keeps it.
+        EventManager.Instance.SendEvent(GameEventCode.OnUpdateData);
+        var explores = w.Listen(GameEventCode.Explore);
+        w.Tap("NearView/Near_ExploreButton/Button");
+        Assert.Single(explores);
     }
 
     [Fact]

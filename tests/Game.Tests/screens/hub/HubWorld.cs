@@ -26,19 +26,14 @@ internal sealed class HubWorld : IDisposable
         AssertClean();
     }
 
-    /// <summary>Sprites and sounds another part of the studio still has to ship; their absence alone is tolerated.</summary>
-    private static readonly (string Asset, string Log)[] Pending =
-    [
-        ("Assets/GameRes/Audio/BGM/game_bg.wav", "game_bg"),
-        ("Assets/GameRes/Audio/BGM/game_bg.wav", "[Assets]invalid path"),
-    ];
+    /// <summary>Errors a test provokes on purpose, by a part of their text.</summary>
+    public readonly List<string> Expected = new();
 
-    /// <summary>Fails on any error logged, but a pending asset's own error while that asset is not shipped.</summary>
+    /// <summary>Fails on any error logged but the expected ones.</summary>
     public void AssertClean()
     {
-        var shipped = new HashSet<string>(Assets.GetAllAssetPaths());
         var bad = Play.App.Log.Entries.Where(e => e.Level == LogLevel.Error)
-            .Where(e => !Pending.Any(p => !shipped.Contains(p.Asset) && e.Text.Contains(p.Log, StringComparison.Ordinal)))
+            .Where(e => !Expected.Any(x => e.Text.Contains(x, StringComparison.Ordinal)))
             .Select(e => e.Text).ToList();
         if (bad.Count > 0) Assert.Fail("errors logged:\n" + string.Join("\n", bad) + "\n" + Play.Report());
     }
