@@ -131,9 +131,9 @@ public static class SpritePainter
                 {
                     // A sand spit and dark headland in front.
                     var sand = new SKColor(0xC8, 0xB4, 0x8A);
-                    using var path = Ridge(w, h, h * 0.80f, h * 0.035f, 3, rng);
-                    Fill(c, path, Linear(0, h * 0.76f, 0, h, sand.WithAlpha(230), Mix(sand, bottom, 0.65f)));
-                    using var head = Ridge(w, h, h * 0.88f, h * 0.03f, 5, rng);
+                    using var path = Ridge(w, h, h * 0.82f, h * 0.014f, 1.5f, rng);
+                    Fill(c, path, Linear(0, h * 0.8f, 0, h, Mix(sand, bottom, 0.25f), Mix(sand, bottom, 0.75f)));
+                    using var head = Ridge(w, h, h * 0.9f, h * 0.018f, 2.5f, rng);
                     Fill(c, head, Linear(0, h * 0.85f, 0, h, Mix(bottom, new SKColor(0x5A, 0x4A, 0x3A), 0.5f), bottom));
                 }
                 break;
@@ -145,7 +145,7 @@ public static class SpritePainter
                 for (int layer = 0; layer < 4; layer++)
                 {
                     float baseY = horizon + layer * (h - horizon) * 0.22f;
-                    using var path = Ridge(w, h, baseY, h * (0.05f - layer * 0.006f), 2 + layer, rng);
+                    using var path = Ridge(w, h, baseY, h * (0.03f - layer * 0.004f), 1.2f + 0.6f * layer, rng);
                     var near = Mix(Mix(sand, rust, 0.25f + 0.12f * layer), bottom, 0.35f + 0.17f * layer);
                     Fill(c, path, Linear(0, baseY - h * 0.05f, 0, h, near, Mix(near, bottom, 0.6f)));
                 }
@@ -557,7 +557,7 @@ public static class SpritePainter
     // ---- helpers -----------------------------------------------------------------------------------------
 
     /// <summary>A hill line across the width at <paramref name="baseY"/>, filled down to the bottom.</summary>
-    private static SKPath Ridge(float w, float h, float baseY, float amp, int waves, Rng rng)
+    private static SKPath Ridge(float w, float h, float baseY, float amp, float waves, Rng rng)
     {
         var p = new SKPath();
         float phase = rng.Next() * 6.283f, phase2 = rng.Next() * 6.283f;

@@ -75,16 +75,23 @@ public static class SpriteRecipes
             Directory.CreateDirectory(folder);
         }
         int made = 0;
-        foreach (var entry in target.Sprites)
+        // Sprites draw side by side (each on its own canvas); they are written in recipe order.
+        var drawn = target.Sprites.AsParallel().AsOrdered().Select(entry =>
         {
-            byte[] png;
             try
             {
-                png = Render(entry);
+                return (entry, png: Render(entry), error: (string?)null);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
             {
-                report.Error($"{source}:{entry.Line}", "drawing failed: " + e.Message);
+                return (entry, png: Array.Empty<byte>(), error: e.Message);
+            }
+        }).ToList();
+        foreach (var (entry, png, error) in drawn)
+        {
+            if (error != null)
+            {
+                report.Error($"{source}:{entry.Line}", "drawing failed: " + error);
                 continue;
             }
             var path = Path.Combine(folder, entry.Name + ".png");

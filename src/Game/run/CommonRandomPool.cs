@@ -48,6 +48,15 @@ public class CommonRandomPool<T> where T : class
 
     // ---------------------------------------------------------------- draws
 
+    /// <summary>Whether a draw under the mask would find anything (every entry of a limited pool may be used up).</summary>
+    public bool CanDraw(int mask)
+    {
+        var masked = MaskAll(mask, null, null);
+        for (int i = 0; i < _randomGroups.Count; i++)
+            if (!masked.Contains(_randomGroups.Keys[i]) && _randomGroups.Values[i].ValidRofCount > 0) return true;
+        return false;
+    }
+
     public T? RandomItem(int mask, IList<int>? excluded = null, object? custom = null) => RandomNode(mask, excluded, custom)?.value;
 
     /// <summary>A rarity rolled among those with an admitted entry, then an entry of it; none (logged) when nothing can be drawn.</summary>

@@ -67,6 +67,9 @@ public sealed class ItemManager : MgrBase<ItemManager>
     public CommonRandomPool<ItemRow>? GetPool(int poolId) => _itemCommonPools.GetValueOrDefault(poolId);
 
     /// <summary>One item of the pool under the mask; none when there is no such pool or nothing to draw.</summary>
+    /// <summary>Whether the pool has anything left to draw at that progress.</summary>
+    public bool CanDraw(int poolId, int exploreProgress) => GetPool(poolId)?.CanDraw(exploreProgress) == true;
+
     public ItemRow? RandomItem(int poolId, int exploreCount) => GetPool(poolId)?.RandomItem(exploreCount);
 
     /// <summary>

@@ -16,6 +16,11 @@ internal sealed class PlayWorld : IDisposable
 
     public PlayWorld() => _ = Pointer.Input;
 
+    /// <summary>The booted game as the robot player sees it, to hand a run over to the robot.</summary>
+    public RobotGame Game => _game ??= new RobotGame();
+
+    private RobotGame? _game;
+
     public SV_Controller UI => UIManager.Instance;
 
     public GameState State => App.State;
@@ -61,8 +66,21 @@ internal sealed class PlayWorld : IDisposable
     public SceneObject Find(string table, string path) =>
         View(table).SceneObject.Find(path) ?? throw new InvalidOperationException("no " + path + " on " + table + "\n" + Report());
 
-    /// <summary>Taps the control at the path of an open view.</summary>
-    public void Tap(string table, string path) => Tap(Find(table, path), table + ":" + path);
+    /// <summary>Every object at the path of an open view: list cells share their template's name.</summary>
+    public List<SceneObject> FindAll(string table, string path)
+    {
+        var found = new List<SceneObject> { View(table).SceneObject };
+        foreach (var name in path.Split('/'))
+            found = found.SelectMany(o => o.Children.Where(c => c.Name == name)).ToList();
+        return found;
+    }
+
+    /// <summary>The first object at the path a tap would reach, or null.</summary>
+    public SceneObject? Tappable(string table, string path) =>
+        IsOpen(table) ? FindAll(table, path).FirstOrDefault(o => Pointer.WhyNotTappable(o) == null) : null;
+
+    /// <summary>Taps the control at the path of an open view (the first one a tap reaches, when cells share the name).</summary>
+    public void Tap(string table, string path) => Tap(Tappable(table, path) ?? Find(table, path), table + ":" + path);
 
     public void Tap(SceneObject target, string? label = null)
     {
@@ -72,11 +90,7 @@ internal sealed class PlayWorld : IDisposable
         AssertClean();
     }
 
-    public bool CanTap(string table, string path)
-    {
-        var o = IsOpen(table) ? View(table).SceneObject.Find(path) : null;
-        return o != null && Pointer.WhyNotTappable(o) == null;
-    }
+    public bool CanTap(string table, string path) => Tappable(table, path) != null;
 
     /// <summary>Taps a map region through the run camera.</summary>
     public void TapRegion(int mapIndex)
@@ -122,5 +136,9 @@ internal sealed class PlayWorld : IDisposable
         "\nstate: " + State + " / " + (RoomManager.Instance?.RoomFsm?.CurrentState.ToString() ?? "-") + "\nlog:\n" +
         string.Join("\n", App.Log.Entries.TakeLast(25).Select(e => e.Level + " " + e.Text));
 
-    public void Dispose() => App.Dispose();
+    public void Dispose()
+    {
+        _game?.Dispose();
+        App.Dispose();
+    }
 }

@@ -22,7 +22,7 @@ public class HomeWindowTests
     }
 
     /// <summary>An account that has won the first story and has seen the sign-in screen: start-up goes straight home.</summary>
-    private static void PrepareAccount(string folder, int gold)
+    internal static void PrepareAccount(string folder, int gold)
     {
         GameTestReset.ResetAll();
         Host.Configure(persistentDataPath: folder);

@@ -38,6 +38,17 @@ public sealed class RobotGame : IDisposable
 
     public string DataFolder { get; }
 
+    /// <summary>The game already running in this world, as booted by someone else (a test).</summary>
+    public RobotGame()
+    {
+        DataFolder = Host.PersistentDataPath;
+        _onLog = OnLog;
+        Log.MessageReceived += _onLog;
+        _attached = true;
+    }
+
+    private readonly bool _attached;
+
     /// <summary>
     /// A game over the data folder. With a seed, everything a run draws that is not saved with it (new
     /// identifiers, hence new random streams; list shuffles) comes from that seed, and bundles load on the
@@ -121,6 +132,7 @@ public sealed class RobotGame : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= _onLog;
+        if (_attached) return;
         Host.IdentifierSource = null;
         SimulatedAdPresenter.Uninstall();
         AssetBundle.ReadOnCallingThread = false;

@@ -104,7 +104,10 @@ public sealed class RobotPlayer
     // ---------------------------------------------------------------- acting
 
     /// <summary>Makes one choice and taps it; false when there was nothing to tap.</summary>
-    public bool Act()
+    public bool Act() => ActOn(null);
+
+    /// <summary>Makes one choice among the candidates the filter keeps and taps it; false when none was left.</summary>
+    public bool ActOn(Func<Candidate, bool>? keep)
     {
         var pick = Choose();
         if (pick == null) return false;
@@ -120,7 +123,12 @@ public sealed class RobotPlayer
     public Candidate? Choose()
     {
         var candidates = Candidates();
+<<<<<<< HEAD
         if (candidates.Count == 0) return null;
+=======
+        if (keep != null) candidates = candidates.Where(keep).ToList();
+        if (candidates.Count == 0) return false;
+>>>>>>> main
         var pick = Pick(candidates);
         _clicks.Add(new Click(_game.PlayFrame, pick.Screen, pick.Target, pick.At));
         _recent.Add(pick.Screen + ":" + pick.Target);

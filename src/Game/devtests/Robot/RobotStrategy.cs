@@ -3,28 +3,60 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// How much the robot wants each control: by the names the templates give. Controls that would leave the game
-/// weigh nothing; the ones that move a run on weigh most.
+/// How much the robot wants each control, by the screen it is on and the names its template gives. Controls
+/// that would leave the game weigh nothing; on the run's hub the ones that move the run on weigh most, and
+/// screens that only show something are soon closed again.
 /// </summary>
 public class RobotStrategy
 {
-    /// <summary>(name part, weight), first match wins; names are matched without case.</summary>
+    /// <summary>Never tapped, on any screen.</summary>
+    public static readonly string[] Never =
+        ["ExitGame", "Quit", "DevTools", "Feedback", "StoreCommunity", "Privacy", "UserBtn", "WarningTip", "About"];
+
+    /// <summary>On the hub: (name part, weight), first match wins.</summary>
+    public static readonly (string Part, float Weight)[] Hub =
+    [
+        ("Displer", 6f), ("ButtonAction", 5f), ("ExploreButton", 5f), ("Far_MoveBtn", 5f), ("Far_NearBtn", 2f),
+        ("OverBtn", 1.5f), ("Scale", 0.8f), ("PackageBtn", 0.3f), ("PropertyBtn", 0.15f), ("MapInfoBtn", 0.15f),
+        ("settingBtn", 0.1f), ("PlayerInfo", 0.05f),
+    ];
+
+    /// <summary>Screens that only show things: looked at briefly, then closed.</summary>
+    public static readonly string[] Viewers =
+        [UIPanel.PackagePanel, UIPanel.PlayerInfoPanel, UIPanel.MapInfoPanel, UIPanel.GlobalInfoPanel, UIPanel.ItemInfoPanel,
+         UIPanel.HandBookPanel, UIPanel.SkillInfoPanel, UIPanel.EnhancePanel];
+
+    /// <summary>Elsewhere: (name part, weight), first match wins; names are matched without case.</summary>
     public static readonly (string Part, float Weight)[] Names =
     [
-        ("ExitGame", 0f), ("Quit", 0f), ("DevTools", 0f), ("Feedback", 0f), ("StoreCommunity", 0f), ("Privacy", 0f),
-        ("User", 0f), ("WarningTip", 0f), ("About", 0f),
-        ("Explore", 6f), ("Move", 5f), ("Confirm", 4f), ("OK", 4f), ("Start", 4f), ("Login", 4f), ("Next", 3f),
-        ("Fight", 4f), ("Buy", 3f), ("Learn", 3f), ("Get", 3f), ("Select", 3f), ("Continue", 3f),
+        ("Confirm", 4f), ("Submit", 4f), ("OK", 4f), ("Start", 4f), ("Login", 4f), ("Next", 3f), ("Fight", 4f),
+        ("Buy", 3f), ("Learn", 3f), ("Get", 3f), ("Select", 3f), ("Continue", 3f), ("Take", 3f),
         ("Close", 1f), ("Back", 1f), ("Cancel", 0.5f), ("Setting", 0.2f), ("Home", 0.5f),
     ];
 
+    /// <summary>Whether the robot may leave a run before its end (through the run's settings screen).</summary>
+    public bool MayLeaveRuns { get; init; } = true;
+
     public virtual float Weigh(string screen, string path, SceneObject control)
     {
+        foreach (var part in Never)
+            if (path.Contains(part, StringComparison.OrdinalIgnoreCase)) return 0f;
+        if (screen == UIPanel.GameHubPanel)
+        {
+            if (!MayLeaveRuns && path.EndsWith("settingBtn", StringComparison.Ordinal)) return 0f;
+            foreach (var (part, weight) in Hub)
+                if (path.Contains(part, StringComparison.Ordinal)) return weight;
+            return 0.3f;
+        }
+        if (screen == UIPanel.GameSettingPanel && !MayLeaveRuns && path.Contains("Home", StringComparison.OrdinalIgnoreCase)) return 0f;
+        if (Array.IndexOf(Viewers, screen) >= 0)
+            return path.Contains("Close", StringComparison.OrdinalIgnoreCase) || path.Contains("Back", StringComparison.OrdinalIgnoreCase) ? 6f : 0.5f;
         foreach (var (part, weight) in Names)
             if (path.Contains(part, StringComparison.OrdinalIgnoreCase)) return weight;
         return 1f;
     }
 
-    /// <summary>Map regions: the robot looks around now and then.</summary>
-    public virtual float WeighRegion(MapChunk chunk, MapController map) => 0.5f;
+    /// <summary>Map regions: wanted in the far view, where a tap picks the next move.</summary>
+    public virtual float WeighRegion(MapChunk chunk, MapController map) =>
+        map.CurMapScale == MapScaleState.Near ? 0f : chunk.MapID == map.CurMapIndex ? 0.5f : 3f;
 }

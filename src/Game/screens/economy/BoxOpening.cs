@@ -23,6 +23,13 @@ public static class BoxOpening
     /// <summary>The explosion's strength for a draw.</summary>
     public static float ShakeScale(IEnumerable<ItemRow> rows) => (int)BestQuality(rows) * 2.5f + 2f;
 
+    /// <summary>Shakes the camera when the scene has a base camera to shake (the lobby's level cards do the same).</summary>
+    public static void Shake(Action<CameraImpulseUtils> shake)
+    {
+        if ((CameraGroup.Instance?.GetCamera(CameraType.Base) ?? Camera.ByRole(nameof(CameraType.Base)) ?? Camera.Main) != null)
+            shake(CameraImpulseUtils.Instance);
+    }
+
     public static void Play(SceneObject? o)
     {
         if (!SceneObject.IsAlive(o)) return;

@@ -13,7 +13,7 @@ public class PackagePanelItemInfo : Behaviour
     public const string CountText = "数量：{0}";
     public const string WornText = "已装备";
 
-    public Label? Name_;
+    public new Label? Name;
     public Label? Num;
     public Label? Info;
     public Label? Dsc;
@@ -35,7 +35,7 @@ public class PackagePanelItemInfo : Behaviour
 
     public void Init()
     {
-        Name_ ??= Child<Label>("Name");
+        Name ??= Child<Label>("Name");
         Num ??= Child<Label>("Num");
         Info ??= Child<Label>("Info");
         Dsc ??= Child<Label>("Dsc");
@@ -58,7 +58,7 @@ public class PackagePanelItemInfo : Behaviour
     public void ClearInfo()
     {
         _itemData = null;
-        foreach (var l in new[] { Name_, Num, Info, Dsc }) EconomyTexts.SetText(l, "");
+        foreach (var l in new[] { Name, Num, Info, Dsc }) EconomyTexts.SetText(l, "");
         foreach (var b in new[] { UseBtn, EquipBtn, UnloadEquipBtn }) EconomyTexts.Show(b, false);
     }
 
@@ -74,7 +74,7 @@ public class PackagePanelItemInfo : Behaviour
         var row = item.GetRofData();
         _isItemInfo = true;
         if (row == null) return;
-        EconomyTexts.SetText(Name_, EconomyTexts.QualityName(row));
+        EconomyTexts.SetText(Name, EconomyTexts.QualityName(row));
         EconomyTexts.SetText(Num, string.Format(CultureInfo.InvariantCulture, CountText, item.Num));
         EconomyTexts.SetText(Info, row.Describe);
         EconomyTexts.SetText(Dsc, "");
@@ -105,7 +105,7 @@ public class PackagePanelItemInfo : Behaviour
         _isItemInfo = false;
         EconomyTexts.Show(UnloadEquipBtn, true);
         if (row == null) return;
-        EconomyTexts.SetText(Name_, EconomyTexts.QualityName(row));
+        EconomyTexts.SetText(Name, EconomyTexts.QualityName(row));
         EconomyTexts.SetText(Num, WornText);
         if (row is ItemEquipment equipment)
         {

@@ -83,7 +83,7 @@ public sealed class PotteryPanel : SV_AbstractModule
             openAnim_Color.SceneObject.SetActive(true);
             openAnim_Color.StartAnim();
         }
-        CameraImpulseUtils.Instance.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f);
+        BoxOpening.Shake(c => c.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f));
         _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, BoxOpening.OpenTime, ShowItemAnim, null);
     }
 
@@ -103,7 +103,7 @@ public sealed class PotteryPanel : SV_AbstractModule
         }
         var rows = ItemManager.Instance.RandomItems(poolId, _count, -1) ?? new List<ItemRow>();
         _pendingLottery = rows;
-        CameraImpulseUtils.Instance.ExplosionImpulseCamera(0.35f, BoxOpening.ShakeScale(rows), 0f, 0.2f);
+        BoxOpening.Shake(c => c.ExplosionImpulseCamera(0.35f, BoxOpening.ShakeScale(rows), 0f, 0.2f));
         _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, 0.35f, ShowLottery, null);
     }
 

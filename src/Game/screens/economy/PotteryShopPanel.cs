@@ -10,6 +10,7 @@ namespace Game;
 public sealed class PotteryShopPanel : SV_AbstractModule
 {
     public const string DrawLog = "开始随机抽奖 ！ 奖池： ";
+    public const string EmptyTip = "罐子里已经什么都没有了。";
 
     [BindUIPath("Box/oneBtn")] public Button? oneBtn;
     [BindUIPath("Box/tenBtn")] public Button? tenBtn;
@@ -57,10 +58,18 @@ public sealed class PotteryShopPanel : SV_AbstractModule
     {
         // One purchase at a time, and only while the days are there.
         if (_drawing || !CanPay(n)) return;
+        // Each entry can be drawn only so often in a run: draw while the pool holds something, pay for what came.
+        var items = new List<ItemRow>();
+        var manager = ItemManager.Instance;
+        while (items.Count < n && manager.CanDraw(_poolId, -1) && manager.RandomItem(_poolId, -1) is { } item) items.Add(item);
+        if (items.Count == 0)
+        {
+            UIManager.Instance.OpenLogTip(EmptyTip);
+            return;
+        }
         _drawing = true;
-        EconomyTexts.Bus.SendEvent(GameEventCode.OverlayTime, _priceDay * -n * 24f * 60f);
+        EconomyTexts.Bus.SendEvent(GameEventCode.OverlayTime, _priceDay * -items.Count * 24f * 60f);
         Log.Info(DrawLog + EconomyTexts.Num(_poolId));
-        var items = ItemManager.Instance.RandomItems(_poolId, n, -1) ?? new List<ItemRow>();
         UIManager.Instance.OpenView(UIPanel.LotteryPanel, new SV_ViewData(items, (Action)UpdateView, _poolId));
     }
 }

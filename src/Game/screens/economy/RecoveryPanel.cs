@@ -16,7 +16,7 @@ public sealed class RecoveryPanel : SV_AbstractModule
     [BindUIPath("ItemTypeController")] public ChooseController? ItemTypeController;
     [BindUIPath("List/Viewport")] public PackageItemList? ItemScrollController;
     [BindUIPath("List/Empty")] public SceneObject? Empty;
-    [BindUIPath("Info/Name")] public Label? Name_;
+    [BindUIPath("Info/Name")] public new Label? Name;
     [BindUIPath("Info/Num")] public Label? Num;
     [BindUIPath("Info/Price")] public Label? Price;
     [BindUIPath("Info/PriceBtn")] public Button? PriceBtn;
@@ -64,10 +64,10 @@ public sealed class RecoveryPanel : SV_AbstractModule
     {
         _curSelectItem = item;
         bool shown = item != null;
-        foreach (var c in new Component?[] { Name_, Num, Price, PriceBtn }) EconomyTexts.Show(c, shown);
+        foreach (var c in new Component?[] { Name, Num, Price, PriceBtn }) EconomyTexts.Show(c, shown);
         if (item == null) return;
         var row = item.GetRofData();
-        EconomyTexts.SetText(Name_, row == null ? "" : ItemUtils.GetColorText(row.Name + " (" + ItemUtils.GetLevelStr(row.Quality) + ")", row.Quality));
+        EconomyTexts.SetText(Name, row == null ? "" : ItemUtils.GetColorText(row.Name + " (" + ItemUtils.GetLevelStr(row.Quality) + ")", row.Quality));
         EconomyTexts.SetText(Num, string.Format(CultureInfo.InvariantCulture, CountText, item.Num));
         EconomyTexts.SetText(Price, PriceText + ItemUtils.AutoPrice(ItemUtils.GetItemPriceOut(item)));
     }

@@ -67,7 +67,7 @@ public sealed class SkillGetPanel : SV_AbstractModule
             {
                 _slider.SceneObject.SetActive(true);
                 _slider.Init();
-                _slider.SetInitValue(1f, item.Num, item.Num);
+                _slider.SetInitValue(0f, item.Num, item.Num);
                 _slider.Value = item.Num;
             }
             if (item.GetRofData() is ItemSource { SkillRow: { } skill } source)

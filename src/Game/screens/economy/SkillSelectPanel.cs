@@ -7,7 +7,7 @@ namespace Game;
 /// The skill choice: one sheet (single form) or one per offered skill (list form), and, when the opener asks,
 /// a heal instead. Picking a sheet opens the learning screen; the heal and every close without a pick report
 /// false to the callback. Skills the character already has are not offered; with nothing left to offer a short
-/// notice says so and the screen closes.
+/// notice says so and the screen closes, unless it offers the heal.
 /// </summary>
 [ComponentName("SkillSelectPanel")]
 public sealed class SkillSelectPanel : SV_AbstractModule
@@ -55,11 +55,15 @@ public sealed class SkillSelectPanel : SV_AbstractModule
         _hp = player == null ? 20 : (int)((player.HPLimit - player.HP) * 0.4f + 20f);
         EconomyTexts.SetText(_hpText, string.Format(CultureInfo.InvariantCulture, HpText, _hp));
 
-        if (_skillRows.Count == 0 && !_showHp)
+        // Nothing left to learn: a notice says so; the heal, when offered, is still there.
+        if (_skillRows.Count == 0)
         {
             UIManager.Instance.OpenLogTip(NothingToLearn);
-            ViewConnector?.CloseView();
-            return;
+            if (!_showHp)
+            {
+                ViewConnector?.CloseView();
+                return;
+            }
         }
 
         var entries = new List<ChooseEntity>();

@@ -60,7 +60,7 @@ public sealed class SourceGetPanel : SV_AbstractModule
             openAnim_Color.SceneObject.SetActive(true);
             openAnim_Color.StartAnim();
         }
-        CameraImpulseUtils.Instance.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f);
+        BoxOpening.Shake(c => c.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f));
         _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, BoxOpening.OpenTime, Draw, null);
     }
 
@@ -72,11 +72,11 @@ public sealed class SourceGetPanel : SV_AbstractModule
         BoxOpening.Play(showAnim);
         Log.Info(BoxOpening.DrawLog + EconomyTexts.Num(_poolId));
         _drawn = ItemManager.Instance.RandomItems(_poolId, _count, _progress) ?? new List<ItemRow>();
-        CameraImpulseUtils.Instance.ExplosionImpulseCamera(0.35f, BoxOpening.ShakeScale(_drawn), 0f, 0.2f);
-        _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, 0.38f, HandOn, null);
+        BoxOpening.Shake(c => c.ExplosionImpulseCamera(0.35f, BoxOpening.ShakeScale(_drawn!), 0f, 0.2f));
+        _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, 0.38f, () => HandOn(true), null);
     }
 
-    private void HandOn()
+    private void HandOn(bool close)
     {
         if (_handedOn) return;
         _handedOn = true;
@@ -85,7 +85,7 @@ public sealed class SourceGetPanel : SV_AbstractModule
         _action = null;
         if (rows != null) UIManager.Instance.OpenView(UIPanel.SourceSelectPanel, new SV_ViewData(rows, _poolId, action));
         else action?.Invoke();
-        ViewConnector?.CloseView();
+        if (close) ViewConnector?.CloseView();
     }
 
     public override void OnCloseView()
@@ -93,6 +93,6 @@ public sealed class SourceGetPanel : SV_AbstractModule
         _timer?.Kill();
         _timer = null;
         // Closed during the effect: a drawn chest still goes to its pick screen; an unopened one just reports.
-        if (!_handedOn) HandOn();
+        if (!_handedOn) HandOn(false);
     }
 }

@@ -103,4 +103,25 @@ public class DrawScreenTests
         Assert.Equal(held + 1, Held(p));
         Assert.Equal(1, done);
     }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(1.6f, true)]
+    public void A_chest_closed_during_its_effect_reports_once_and_a_drawn_chest_still_reaches_its_pick_screen(float after, bool drawn)
+    {
+        using var p = new EconomyPlay();
+        int done = 0;
+        p.W.UI.OpenView(UIPanel.SourceGetPanel, new SV_ViewData(10, 2, -1, ItemQuality.Normal, (Action)(() => done++)));
+        p.Tap(UIPanel.SourceGetPanel, "BG/allBtn");
+        p.W.Run(after);
+        p.W.UI.CloseView(UIPanel.SourceGetPanel);
+        p.W.Run(2f);
+        Assert.Equal(drawn, p.IsOpen(UIPanel.SourceSelectPanel));
+        if (drawn)
+        {
+            Assert.Equal(0, done);
+            p.Tap(UIPanel.SourceSelectPanel, "Box/closeBtn");
+        }
+        Assert.Equal(1, done);
+    }
 }

@@ -26,21 +26,11 @@ internal sealed class EconomyPlay : IDisposable
         W.PlayStoryThrough();
         W.Run(1f);
         CloseAll();
-        BaseCamera();
-    }
-
-    /// <summary>The game scene has no camera rig yet: a base camera with its two impulse sources stands in.</summary>
-    private static void BaseCamera()
-    {
-        if (CameraGroup.Instance?.GetCamera(CameraType.Base) != null || Camera.ByRole("Base") != null) return;
-        var cam = SceneObject.Create("BaseCamera");
-        cam.AddComponent<Camera>().Role = "Base";
-        var legacy = SceneObject.Create(CameraImpulseUtils.LegacyName, cam).AddComponent<ImpulseSource>();
-        legacy.Definition.impulseType = ImpulseType.Legacy;
-        SceneObject.Create(CameraImpulseUtils.NormalName, cam).AddComponent<ImpulseSource>();
     }
 
     public GameConfig Config { get; }
+
+    public RoomManager Room => RoomManager.Instance!;
 
     public RoomData Run => RoomManager.Instance!.RoomData!;
 

@@ -16,7 +16,10 @@ public class PackageScreenTests
         using var p = new EconomyPlay();
         p.Give(3001);
         p.Give(3002);
-        p.W.UI.OpenView(UIPanel.PackagePanel);
+        // The hub's package button opens it.
+        p.W.UI.OpenView(UIPanel.GameHubPanel);
+        p.W.Step();
+        p.Tap(UIPanel.GameHubPanel, "Player/PackageBtn");
         p.W.WaitOpen(UIPanel.PackagePanel);
         Assert.Equal(0, p.Module<PackagePanel>(UIPanel.PackagePanel).LastIndexType);
         p.Tap(UIPanel.PackagePanel, "ItemTypeControl/Tab2");

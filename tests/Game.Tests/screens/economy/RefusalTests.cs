@@ -14,6 +14,7 @@ public class RefusalTests
     [InlineData("learning: replacing without a vial")]
     [InlineData("quantity dialog: nothing to buy")]
     [InlineData("skill offer: no rows")]
+    [InlineData("skill offer: no rows, the heal offered")]
     [InlineData("skill offer: only a skill already learned")]
     [InlineData("pick screen: nothing drawn")]
     public void A_refused_trade_changes_nothing(string name)
@@ -78,6 +79,16 @@ public class RefusalTests
                 p.W.Step();
                 Assert.Equal(SkillSelectPanel.NothingToLearn, LogTip(p));
                 Assert.False(p.IsOpen(UIPanel.SkillSingeSelectPanel));
+                Assert.Equal(new[] { false }, refusals);
+                refusals.Clear();
+                break;
+            case "skill offer: no rows, the heal offered":
+                p.W.UI.OpenView(UIPanel.SkillSingeSelectPanel, new SV_ViewData(new List<RofSkillRow>(), 7, (Action<bool>)refusals.Add, true));
+                p.W.Step();
+                Assert.Equal(SkillSelectPanel.NothingToLearn, LogTip(p));
+                Assert.False(p.Find(UIPanel.SkillSingeSelectPanel, "Box/List/Sheet").ActiveSelf);
+                Assert.True(p.CanTap(UIPanel.SkillSingeSelectPanel, "Box/List/HpBtn"));
+                p.W.UI.CloseView(UIPanel.SkillSingeSelectPanel);
                 Assert.Equal(new[] { false }, refusals);
                 refusals.Clear();
                 break;

@@ -52,4 +52,26 @@ public class ShopScreenTests
         offered.Remove(row.ID);
         Assert.Equal(offered, left);
     }
+
+    [Fact]
+    public void The_quantity_dialog_of_a_story_sale_prices_the_count_and_answers_once()
+    {
+        using var p = new EconomyPlay();
+        var box = p.Item(4002);
+        var answers = new List<int>();
+        p.W.UI.OpenView(UIPanel.PayTipPanel, new SV_ViewData((Action)(() => answers.Add(-1)), (Action<int>)answers.Add, box, 3));
+        p.W.Step();
+        Assert.Equal(box.Name, p.Label(UIPanel.PayTipPanel, "Box/TitleText"));
+        Assert.Equal("需要时间：" + ItemUtils.AutoPrice(0), p.Label(UIPanel.PayTipPanel, "Box/PriceText"));
+        Assert.False(p.CanTap(UIPanel.PayTipPanel, "Box/ConfirmBtn"));
+        p.Tap(UIPanel.PayTipPanel, "Box/SelectorSlider/PlusBtn");
+        p.Tap(UIPanel.PayTipPanel, "Box/SelectorSlider/PlusBtn");
+        Assert.Equal("需要时间：" + ItemUtils.AutoPrice(ItemUtils.GetItemPrice(box) * 2), p.Label(UIPanel.PayTipPanel, "Box/PriceText"));
+        string before = p.Snapshot();
+        p.Tap(UIPanel.PayTipPanel, "Box/ConfirmBtn");
+        Assert.False(p.IsOpen(UIPanel.PayTipPanel));
+        Assert.Equal(new[] { 2 }, answers);
+        // The dialog itself takes no time and gives nothing: the story pays.
+        Assert.Equal(before, p.Snapshot());
+    }
 }

@@ -95,6 +95,27 @@ public class SkillLearnScreenTests
     }
 
     [Fact]
+    public void Closing_the_learning_screen_during_a_replacement_still_gives_the_skill_the_vial_paid_for()
+    {
+        using var p = new EconomyPlay();
+        var (first, second) = Unowned(p);
+        p.Player.SkillIds[0] = first.ID;
+        var heard = new List<bool>();
+        p.W.UI.OpenView(UIPanel.SkillLearnPanel, new SV_ViewData(new List<RofSkillRow> { second }, 7, (Action<bool>)heard.Add, false, 0));
+        p.W.Step();
+        p.W.Tap(Slots(p)[0].submitBtn!.SceneObject, "slot 0");
+        p.Confirm();
+        p.W.Run(0.6f);
+        Assert.Equal(2, p.Run.CurSkillVial);
+        p.W.UI.CloseView(UIPanel.SkillLearnPanel);
+        p.W.Run(2f);
+        Assert.Equal(second.ID, p.Player.SkillIds[0]);
+        Assert.Equal(new[] { true }, heard);
+        Assert.Equal(2, p.Run.CurSkillVial);
+        Assert.False(p.IsOpen(UIPanel.SkillSingeSelectPanel));
+    }
+
+    [Fact]
     public void Leaving_the_learning_screen_brings_back_the_choice_and_the_heal_reports_false_once()
     {
         using var p = new EconomyPlay();
@@ -110,7 +131,8 @@ public class SkillLearnScreenTests
         p.W.Tap(sheets[1], "second sheet");
         p.W.WaitOpen(UIPanel.SkillLearnPanel);
         Assert.Same(second, p.Module<SkillLearnPanel>(UIPanel.SkillLearnPanel).EquipSkill);
-        p.W.UI.CloseView(UIPanel.SkillLearnPanel);
+        p.W.Step();
+        p.Tap(UIPanel.SkillLearnPanel, "Box/CloseBtn");
         p.W.WaitOpen(UIPanel.SkillSingeSelectPanel);
         p.W.Step();
         Assert.Empty(heard);
@@ -118,5 +140,29 @@ public class SkillLearnScreenTests
         Assert.Equal(82, p.Player.HP);
         Assert.Equal(new[] { false }, heard);
         Assert.False(p.IsOpen(UIPanel.SkillSingeSelectPanel));
+    }
+}
+
+/// <summary>A learned skill in the next battle.</summary>
+public class LearnedSkillBattleTests
+{
+    [Fact]
+    public void A_skill_learned_through_the_screens_is_on_the_next_battles_hud()
+    {
+        using var p = new EconomyPlay();
+        for (int i = 0; i < p.Player.SkillIds.Count; i++) p.Player.SkillIds[i] = -1;
+        var skill = RofManager.Instance.RofSkillTable!.GetAllRow().First(r => r.TriggerPoint == 0 && r.Interval > 0);
+        p.W.UI.OpenView(UIPanel.SkillLearnPanel, new SV_ViewData(skill));
+        p.W.Step();
+        p.W.Tap(p.Module<SkillLearnPanel>(UIPanel.SkillLearnPanel)._skillFrame!.Items[0].submitBtn!.SceneObject, "slot 0");
+        p.Confirm();
+        Assert.Equal(skill.ID, p.Player.SkillIds[0]);
+
+        var enemy = RofManager.Instance.RofEnemyTable.GetAllRow().First(e => e.quality == 0);
+        p.Room.RoomFsm!.OpenState(RoomState.RoomFight, (Action<Actor, FightLog, bool>)((_, _, _) => { }), enemy, 1, true, true);
+        p.W.WaitOpen("FightPanel", 10f);
+        p.W.Run(2f);
+        var hud = p.Module<FightPanel>("FightPanel").playerFightInfo!.ActorAttribute!.Pool!.ActivePool;
+        Assert.Contains(hud, item => item.SkillRow?.ID == skill.ID);
     }
 }
