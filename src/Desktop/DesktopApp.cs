@@ -51,11 +51,8 @@ public static class DesktopApp
         }
 
         // Screenshot runs (window tests) stay silent and do not open the sound device.
-<<<<<<< HEAD
-        if (options.ScreenshotPath == null && options.ShotsFolder == null) Audio.UseBackend(RaylibAudioBackend.CreateOrSilent());
-=======
-        if (options.ScreenshotPath == null && options.ScreensFolder == null) Audio.UseBackend(RaylibAudioBackend.CreateOrSilent());
->>>>>>> main
+        if (options.ScreenshotPath == null && options.ShotsFolder == null && options.ScreensFolder == null)
+            Audio.UseBackend(RaylibAudioBackend.CreateOrSilent());
         try
         {
             return Loop(options, font.Font);

@@ -109,7 +109,7 @@ public sealed class RobotPlayer
     /// <summary>Makes one choice among the candidates the filter keeps and taps it; false when none was left.</summary>
     public bool ActOn(Func<Candidate, bool>? keep)
     {
-        var pick = Choose();
+        var pick = Choose(keep);
         if (pick == null) return false;
         ScreenTaps.TapAt(pick.At, _game.Step);
         _game.Run(Settle);
@@ -117,18 +117,14 @@ public sealed class RobotPlayer
     }
 
     /// <summary>
-    /// Makes one choice and counts it as tapped, without tapping: for a host that runs the frames itself and makes
-    /// the tap through the pointer. Null when there was nothing to tap.
+    /// Makes one choice (among the candidates the filter keeps) and counts it as tapped, without tapping: for a
+    /// host that runs the frames itself and makes the tap through the pointer. Null when there was nothing to tap.
     /// </summary>
-    public Candidate? Choose()
+    public Candidate? Choose(Func<Candidate, bool>? keep = null)
     {
         var candidates = Candidates();
-<<<<<<< HEAD
-        if (candidates.Count == 0) return null;
-=======
         if (keep != null) candidates = candidates.Where(keep).ToList();
-        if (candidates.Count == 0) return false;
->>>>>>> main
+        if (candidates.Count == 0) return null;
         var pick = Pick(candidates);
         _clicks.Add(new Click(_game.PlayFrame, pick.Screen, pick.Target, pick.At));
         _recent.Add(pick.Screen + ":" + pick.Target);
