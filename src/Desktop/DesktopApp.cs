@@ -15,11 +15,20 @@ public static class DesktopApp
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitNoDisplay = 2;
+    public const int ExitAlreadyRunning = 3;
 
     const string XvfbHint = "To run without a screen, use a virtual display: xvfb-run -a ./play.sh";
 
     public static int Run(DesktopOptions options)
     {
+        // One game per data folder: two would overwrite each other's saves. The developer views touch no saves.
+        bool game = !(options.Effects || options.Pattern || options.TextSheet != null || options.Gallery
+                      || options.TemplatePath != null || options.Sample);
+        if (game && !Host.ClaimDataFolder())
+        {
+            Console.Error.WriteLine(Host.AlreadyRunningMessage + "（" + Host.PersistentDataPath + "）");
+            return ExitAlreadyRunning;
+        }
         if (DisplayProbe.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"Hourglass needs a display for its window: {noDisplay}.");
@@ -178,14 +187,44 @@ public static class DesktopApp
             }
         }
         if (!Host.QuitRequested) Host.Quit();  // the window was closed: same as quitting from the game
+        if (Host.FailureMessage is { } failure) return ShowFailure(options, graphics, driver, failure);
         return ExitOk;
     }
+
+    /// <summary>How long the window shows why the start could not go on before it closes.</summary>
+    const double FailureSeconds = 10;
+
+    /// <summary>Shows the failure in the window (until it is closed, or a while), then answers the failure exit code.</summary>
+    static int ShowFailure(DesktopOptions options, RaylibGraphics graphics, FrameDriver driver, string message)
+    {
+        Console.Error.WriteLine(message);
+        SceneManager.LoadScene("Failure");
+        var text = System.Text.Json.JsonSerializer.Serialize(message);
+        TemplateLoader.Instantiate(
+            "{\"name\":\"Failure\",\"components\":[{\"type\":\"Canvas\"},{\"type\":\"CanvasScaler\"}],\"children\":[" +
+            "{\"name\":\"Message\",\"components\":[{\"type\":\"RectTransform\",\"fields\":{\"anchorMin\":[0,0],\"anchorMax\":[1,1],\"sizeDelta\":[-120,0]}}," +
+            "{\"type\":\"Label\",\"fields\":{\"text\":" + text + ",\"fontSize\":64,\"alignment\":\"MiddleCenter\",\"color\":\"#F4C27A\",\"raycastTarget\":false}}]}]}",
+            null, "failure");
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < FailureSeconds)
+        {
+            bool capture = options.ScreenshotPath != null && frames == 2;
+            if (capture) graphics.RequestCapture(options.ScreenshotPath!);
+            driver.RunFrame(1f / 60f);
+            frames++;
+            if (capture) break;
+        }
+        return ExitFailure;
+    }
+
+    const long MaxTemplateBytes = 16 << 20;
 
     static void LoadTemplate(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { json = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(path, MaxTemplateBytes)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error("cannot read the template " + path + ": " + e.Message);
             return;

@@ -7,7 +7,7 @@ namespace Desktop;
 /// Checks that an X display can be reached before the window library tries (it crashes the process when it
 /// cannot open one). The window library speaks X11, so on Wayland it needs XWayland's DISPLAY.
 /// </summary>
-public static class DisplayProbe
+public static partial class DisplayProbe
 {
     /// <summary>Null when a display answers; otherwise why not.</summary>
     public static string? Problem()
@@ -20,19 +20,42 @@ public static class DisplayProbe
                 ? "no display is set (DISPLAY and WAYLAND_DISPLAY are empty)"
                 : "the window needs an X display (XWayland), and DISPLAY is empty";
         }
-        return CanConnect(display) ? null : $"the display {display} does not answer";
+        if (!CanConnect(display)) return $"the display {display} does not answer";
+        // The X library's own connection, with authorisation: the window library crashes where this fails.
+        return OpensWithX(display) ? null : $"the display {display} refuses the connection";
     }
+
+    static bool OpensWithX(string display)
+    {
+        try
+        {
+            var handle = XOpenDisplay(display);
+            if (handle == 0) return false;
+            XCloseDisplay(handle);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;  // no X library to ask: let the window library try
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 
     static bool CanConnect(string display)
     {
         // [host]:number[.screen]
         int colon = display.LastIndexOf(':');
-        if (colon < 0) return true;  // a form we do not know: let the window library try
+        if (colon < 0) return false;  // not [host]:number[.screen]
         string host = display[..colon];
         string rest = display[(colon + 1)..];
         int dot = rest.IndexOf('.');
         if (dot >= 0) rest = rest[..dot];
-        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number)) return true;
+        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number)) return false;
 
         try
         {

@@ -51,8 +51,37 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private RaylibAudioBackend() { }
 
     /// <summary>Opens the sound device; without one, logs a warning and answers a <see cref="SilentAudioBackend"/>.</summary>
+    /// <summary>
+    /// Whether a sound device can be there: on Linux a sound card node, or a sound server's socket; elsewhere
+    /// always (the library is asked).
+    /// </summary>
+    public static bool SoundDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return true;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime)
+                && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+                return true;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+        return false;
+    }
+
     public static IAudioBackend CreateOrSilent()
     {
+        if (!SoundDeviceLikely())
+        {
+            // Opening the device anyway floods the console with the sound library's own errors.
+            Log.Warning("no sound device: the game runs without sound");
+            return new SilentAudioBackend();
+        }
         try
         {
             Raylib.InitAudioDevice();

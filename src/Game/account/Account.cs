@@ -23,23 +23,119 @@ public sealed class Account : MgrBase<Account>
 
     protected override void OnCreateMge() => SetLogout();
 
+    /// <summary>The second copy of the local user id, in the save folder.</summary>
+    public const string UserIdCopyName = "user.id";
+
     /// <summary>
     /// The id the save files are named under: always the local identifier (made once and kept in the
-    /// preference "LOCALUSERID"), never a login token.
+    /// preference "LOCALUSERID" and in a copy in the save folder), never a login token.
     /// </summary>
     public string UserID => LocalUserID ??= ReadLocalUserId();
 
+    /// <summary>
+    /// The preference's id and the save folder's copy are candidates; the first whose saves exist wins, else the
+    /// first that reads. Only when neither reads is a new id made (saves under any other id are kept, and logged).
+    /// Both copies are then set to the chosen id; a damaged one is logged and its file kept aside.
+    /// </summary>
     private static string ReadLocalUserId()
     {
+        var store = SaveManager.Instance;
+        string? fromPreferences = null;
         if (Preferences.HasKey(LocalUserIdKey))
         {
             var stored = Preferences.GetString(LocalUserIdKey);
-            if (!string.IsNullOrEmpty(stored)) return stored;
+            if (IsUsableId(stored)) fromPreferences = stored;
+            else
+            {
+                var copy = KeepCopyAside(Preferences.FilePath);
+                Log.Error("本地用户编号损坏（" + Preferences.FilePath + "），副本已保留：" + (copy ?? "无法保留"));
+            }
         }
-        var id = Host.NewIdentifier();
-        Preferences.SetString(LocalUserIdKey, id);
-        Preferences.Save();
-        return id;
+        var copyPath = store.Config.RootPath + "/" + UserIdCopyName;
+        var fromCopy = ReadIdCopy(copyPath);
+
+        string? chosen = null;
+        foreach (var id in new[] { fromPreferences, fromCopy })
+            if (id != null && HasSaves(store, id)) { chosen = id; break; }
+        chosen ??= fromPreferences ?? fromCopy;
+        if (chosen == null)
+        {
+            if (Directory.Exists(store.Config.RootPath) && Directory.EnumerateFiles(store.Config.RootPath).Any())
+                Log.Error("找不到本地用户编号，新建账号；原有存档保留在 " + store.Config.RootPath);
+            chosen = Host.NewIdentifier();
+        }
+        else if (fromPreferences != null && fromPreferences != chosen)
+        {
+            var copy = KeepCopyAside(Preferences.FilePath);
+            Log.Error("本地用户编号与存档不符，已改用存档的编号：" + chosen + "；原文件副本：" + (copy ?? "无法保留"));
+        }
+
+        if (fromPreferences != chosen)
+        {
+            Preferences.SetString(LocalUserIdKey, chosen);
+            Preferences.Save();
+        }
+        if (fromCopy != chosen)
+        {
+            try
+            {
+                FileHelper.WriteFile(store.Config.RootPath, UserIdCopyName, FileHelper.StringToArrayByteUtf8(chosen));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("本地用户编号副本无法写入：" + copyPath + " " + e.Message);
+            }
+        }
+        return chosen;
+    }
+
+    private static bool IsUsableId(string? id) =>
+        !string.IsNullOrWhiteSpace(id) && id.Length <= 128 && !id.Any(c => char.IsControl(c) || c is '/' or '\\');
+
+    private static string? ReadIdCopy(string path)
+    {
+        try
+        {
+            var bytes = FileHelper.ReadFile(Path.GetDirectoryName(path)!, Path.GetFileName(path), 1024);
+            if (bytes == null) return null;
+            var id = FileHelper.ArrayByteUtf8ToString(bytes).Trim();
+            if (IsUsableId(id)) return id;
+            Log.Error("本地用户编号副本损坏：" + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error("本地用户编号副本无法读取：" + path + " " + e.Message);
+        }
+        var aside = AtomicFile.SetAside(path);
+        if (aside != null) Log.Error("已移到：" + aside);
+        return null;
+    }
+
+    private static bool HasSaves(SaveControl<SaveData> store, string id)
+    {
+        foreach (var group in new[] { SaveData.Game, SaveData.System, SaveData.Room })
+        {
+            var path = store.SlotPath(group, id);
+            if (FileHelper.CheckPath(path) || FileHelper.CheckPath(path + SaveSeal.PreviousSuffix)) return true;
+        }
+        return false;
+    }
+
+    // A copy of a damaged file, beside it, kept for the player ("name.damaged-...").
+    private static string? KeepCopyAside(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var target = path + ".damaged-" + Host.LocalNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            for (int n = 2; File.Exists(target); n++) target = target.Split("~")[0] + "~" + n;
+            File.Copy(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     public void SetLogout()
@@ -78,7 +174,7 @@ public sealed class Account : MgrBase<Account>
 
     private static T LoadGroup<T>(SaveControl<SaveData> store, SaveData group, string user) where T : new()
     {
-        if (!store.HasSave(group, user)) return new T();
+        // A slot whose newest file is gone but whose previous generation is kept loads that one.
         return store.Load<T>(group, user) ?? new T();
     }
 

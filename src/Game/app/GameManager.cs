@@ -65,6 +65,9 @@ public sealed class GameManager : MgrMonoBase<GameManager>
 
     private IEnumerator CheckLocal(Action? callback)
     {
+        // A file in the asset folder's place is kept aside, so the folder can be made.
+        var folder = AssetPath.TrimEnd('/', '\\');
+        if (File.Exists(folder)) Log.Error("资源目录位置被文件占用，已移到：" + AtomicFile.SetAside(folder));
         try { Directory.CreateDirectory(AssetPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -79,6 +82,13 @@ public sealed class GameManager : MgrMonoBase<GameManager>
         if (fetched)
         {
             var packaged = Versions.LoadVersion(localCatalog);
+            if (File.Exists(activeCatalog) && !ReadsWhole(activeCatalog))
+            {
+                Log.Error("本地资源目录损坏，已移到：" + AtomicFile.SetAside(activeCatalog));
+                last = AssetVersion.None;
+            }
+            if (Directory.Exists(AssetPath + Versions.VFSDataname))
+                Log.Error("资源文件位置被文件夹占用，已移到：" + AtomicFile.SetAside(AssetPath + Versions.VFSDataname));
             bool newer = packaged.BundleVersion > last.BundleVersion;
             // A container lost from the folder is brought back even at the same version: without it nothing starts.
             bool containerMissing = packaged.BundleVersion >= 0 && !File.Exists(AssetPath + Versions.VFSDataname);
@@ -104,6 +114,47 @@ public sealed class GameManager : MgrMonoBase<GameManager>
             }
         }
         callback?.Invoke();
+    }
+
+    private static bool ReadsWhole(string catalog)
+    {
+        try
+        {
+            Versions.LoadCatalog(catalog, false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the persistent container and catalog by the packaged ones (the packaged container checked against
+    /// its catalog record); the damaged files are set aside. False, logged, when there is no good packaged copy.
+    /// </summary>
+    public bool RepairAssets()
+    {
+        var container = AssetPath + Versions.VFSDataname;
+        var catalog = AssetPath + Versions.ActiveFileCatalog;
+        foreach (var path in new[] { container, catalog })
+            if (File.Exists(path) || Directory.Exists(path))
+                Log.Error("损坏的资源文件已移到：" + (AtomicFile.SetAside(path) ?? "（无法移开）" + path));
+        List<VFile> records;
+        try
+        {
+            records = Versions.LoadCatalog(Path.Combine(PackagedFolder(), Versions.ActiveFileCatalog), false);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error("安装包资源目录无法读取: " + e.Message);
+            return false;
+        }
+        var record = records.FirstOrDefault(r => r.name == Versions.VFSDataname);
+        if (record == null || !Fetch(record.name, container, record)) return false;
+        if (!Fetch(Versions.ActiveFileCatalog, catalog, null)) return false;
+        Log.Error("资源文件已从安装包恢复");
+        return true;
     }
 
     /// <summary>Copies the files of the records one a frame; only the container when it comes first. Reports whether all arrived.</summary>

@@ -84,7 +84,7 @@ public sealed class StateCertification : StateMachine<GameState>
         if (UIManager.Instance.OpenView(LoadingPanel, new SV_ViewData((Action)StartRun)) == null)
         {
             Log.Error("加载界面无法打开: " + LoadingPanel);
-            StartRun();
+            Host.Fail(StateInit.AssetLoadError);
         }
     }
 

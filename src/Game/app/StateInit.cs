@@ -38,16 +38,15 @@ public sealed class StateInit : StateMachine<GameState>
     {
         Step("AssetInit");
         var path = GameManager.Instance.AssetPath + Versions.VFSDataname;
-        if (!File.Exists(path))
+        // A damaged container is replaced by the packaged one; without a good one the start cannot go on.
+        var catalog = GameManager.Instance.AssetPath + Versions.ActiveFileCatalog;
+        if (!File.Exists(path) || !Versions.LoadDisk(path) || !Versions.DiskMatchesCatalog(catalog))
         {
-            Quit();
-            return;
-        }
-        // A damaged container would leave the game with no assets at all: the same end as a missing one.
-        if (!Versions.LoadDisk(path))
-        {
-            Quit();
-            return;
+            if (!GameManager.Instance.RepairAssets() || !Versions.LoadDisk(path))
+            {
+                Quit();
+                return;
+            }
         }
         Assets.runtimeMode = true;
         ConfigAssets.Register();
@@ -65,8 +64,7 @@ public sealed class StateInit : StateMachine<GameState>
     private void Quit()
     {
         Step("Quit");
-        Log.Error(AssetLoadError);
-        Host.Quit();
+        Host.Fail(AssetLoadError);
     }
 
     /// <summary>Asset manager and account, then the network time.</summary>

@@ -17,9 +17,9 @@ public sealed class StateLogin : StateMachine<GameState>
         }
         if (UIManager.Instance.OpenView(LoginPanel, new SV_ViewData(this)) == null)
         {
-            // The sign-in is local either way: without its screen it goes on by itself.
+            // Without its first screen the game would show a black window: stop with the message instead.
             Log.Error("登录界面无法打开: " + LoginPanel);
-            LoginField();
+            Host.Fail(StateInit.AssetLoadError);
         }
     }
 

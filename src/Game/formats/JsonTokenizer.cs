@@ -10,6 +10,7 @@ public sealed class JsonTokenizer
     readonly string _jsonData;
     char _char = '?';
     int _index;
+    int _depth;
 
     public JsonTokenizer(string? text)
     {
@@ -24,7 +25,14 @@ public sealed class JsonTokenizer
                 if (_index >= length) return;
                 _char = _jsonData[_index++];
             } while (_char is ' ' or '\t' or '\n' or '\r');
-            JsonTokens.Add(ReadToken());
+            var token = ReadToken();
+            // The nesting limit holds while cutting, so a text of nothing but "[" stops at once.
+            if (token.mType is TokenType.START_ARR or TokenType.START_OBJ)
+            {
+                if (++_depth > JsonParser.MaxDepth) throw new FormatException(JsonParser.TooDeepError + token);
+            }
+            else if (token.mType is TokenType.END_ARR or TokenType.END_OBJ) _depth--;
+            JsonTokens.Add(token);
             if (_index >= length) return;
         }
     }

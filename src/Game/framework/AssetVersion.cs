@@ -32,7 +32,10 @@ public class AssetVersion
         {
             throw new FormatException("bad version record: " + e.Message, e);
         }
-        return v ?? throw new FormatException("empty version record");
+        if (v == null) throw new FormatException("empty version record");
+        // A key changed by damage would otherwise leave its field at the default silently.
+        if (SaveFieldCheck.Unread(json, v.ToJson()) is { } unread) throw new FormatException("bad version record: unknown " + unread);
+        return v;
     }
 
     public override string ToString() => ToJson();

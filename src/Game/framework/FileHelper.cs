@@ -55,16 +55,37 @@ public static class FileHelper
         return AtomicFile.WriteAllBytesAsync(Join(folder, name), bytes);
     }
 
-    /// <summary>The whole file, or null when nothing of that path exists.</summary>
-    public static byte[]? ReadFile(string folder, string name)
+    /// <summary>
+    /// The whole file, or null when nothing of that path exists. A folder in place of the file, anything but a
+    /// regular file, or a file over <paramref name="maxBytes"/> is an <see cref="InvalidDataException"/>, checked
+    /// before reading. Opening is shared with readers and retried a few times when another program holds the file;
+    /// an I/O error that stays passes to the caller.
+    /// </summary>
+    public static byte[]? ReadFile(string folder, string name, long maxBytes = long.MaxValue)
     {
         var path = Join(folder, name);
-        if (!CheckPath(path)) return null;
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
-        using var memory = new MemoryStream();
-        stream.CopyTo(memory);
-        return memory.ToArray();
+        if (Directory.Exists(path)) throw new InvalidDataException("此处是文件夹，不是文件：" + path);
+        if (!File.Exists(path)) return null;
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return ReadRegular(path, maxBytes);
+            }
+            catch (FileNotFoundException)
+            {
+                return null;
+            }
+            catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && attempt < ReadAttempts)
+            {
+                Thread.Sleep(20 * attempt);
+            }
+        }
     }
+
+    private const int ReadAttempts = 5;
+
+    private static byte[] ReadRegular(string path, long maxBytes) => RegularFile.ReadAllBytes(path, maxBytes);
 
     /// <summary>UTF-8 without a byte order mark.</summary>
     public static byte[] StringToArrayByteUtf8(string text) => new UTF8Encoding(false).GetBytes(text);

@@ -25,6 +25,8 @@ public class SaveControl<SaveType> where SaveType : notnull
     public void SetConfig(SaveConfig config)
     {
         _bytesCaches.Clear();
+        _good.Clear();
+        _unreadable.Clear();
         Config = config;
     }
 
@@ -70,33 +72,133 @@ public class SaveControl<SaveType> where SaveType : notnull
         return Write(group, table, bytes);
     }
 
+    /// <summary>Name of a slot's previous good generation, beside the slot's file.</summary>
+    public const string PreviousSuffix = SaveSeal.PreviousSuffix;
+
+    // The last sealed bytes known to be on disk per slot file (read or written by this store).
+    private readonly Dictionary<string, byte[]> _good = new();
+    // Slot files that could not be read for I/O reasons: never overwritten until they read.
+    private readonly HashSet<string> _unreadable = new();
+
+    private enum ReadResult { Ok, Missing, Unreadable, Damaged }
+
     /// <summary>
-    /// Reads the slot's file (never the cache). No file gives default. A file that does not read (an empty one
-    /// included) is logged ("存档损坏" and the error), renamed aside and answered as default: this never throws.
+    /// Reads the slot's file (never the cache). No file gives default. A file that fails its integrity check, does
+    /// not read, or loads with fields it could not read is logged ("存档损坏" and the error), set aside and replaced by
+    /// the slot's previous good generation when there is one; otherwise default. A file that cannot be opened for
+    /// now (sharing, I/O) is logged, left alone and never overwritten by this store. This never throws.
     /// </summary>
     public T? Load<T>(SaveType group, string? table)
     {
         table ??= "";
-        try
+        var name = HashName(group, table);
+        var path = SlotPath(group, table);
+        var result = Read<T>(name, out var record, out var sealedBytes, out var error);
+        switch (result)
         {
-            var bytes = Config.SaveHandler.ReadData(Config.RootPath, HashName(group, table));
-            if (bytes == null) return default;
-            // Every body holds at least "null": an empty file is a damaged one.
-            if (bytes.Length == 0) throw new InvalidDataException("文件为空");
-            return Config.SaveSerializer.Deserialize<T>(bytes);
+            case ReadResult.Ok:
+                _unreadable.Remove(path);
+                if (sealedBytes != null) _good[path] = sealedBytes;
+                return record;
+            case ReadResult.Unreadable:
+                _unreadable.Add(path);
+                Log.Error("存档暂时无法读取，不会覆盖：" + path + " " + error);
+                return default;
+            case ReadResult.Damaged:
+                Log.Error(DamagedLog + error);
+                SetAside(path);
+                break;
+            case ReadResult.Missing:
+                break;
         }
-        catch (Exception e)
+        _unreadable.Remove(path);
+        _good.Remove(path);
+
+        // The previous generation, when the newest is damaged (or gone).
+        var previous = Read<T>(name + PreviousSuffix, out var older, out var olderBytes, out var olderError);
+        switch (previous)
         {
-            Log.Error(DamagedLog + e.Message);
-            SetAsideDamaged(group, table);
-            return default;
+            case ReadResult.Ok:
+                Log.Error("存档已从上一份恢复：" + path);
+                if (olderBytes != null && WriteSealed(name, olderBytes)) _good[path] = olderBytes;
+                return older;
+            case ReadResult.Damaged:
+                Log.Error(DamagedLog + olderError);
+                SetAside(path + PreviousSuffix);
+                return default;
+            case ReadResult.Unreadable:
+                _unreadable.Add(path);
+                Log.Error("存档暂时无法读取，不会覆盖：" + path + PreviousSuffix + " " + olderError);
+                return default;
+            default:
+                return default;
         }
     }
 
-    private void SetAsideDamaged(SaveType group, string table)
+    private ReadResult Read<T>(string name, out T? record, out byte[]? sealedBytes, out string? error)
     {
-        var path = SlotPath(group, table);
-        if (!File.Exists(path)) return;
+        record = default;
+        sealedBytes = null;
+        error = null;
+        byte[]? file;
+        try
+        {
+            file = Config.SaveHandler.ReadData(Config.RootPath, name);
+        }
+        catch (Exception e) when (e is IOException and not FileNotFoundException and not DirectoryNotFoundException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return ReadResult.Unreadable;
+        }
+        catch (Exception e)
+        {
+            error = e.Message;
+            return ReadResult.Damaged;
+        }
+        if (file == null) return ReadResult.Missing;
+        // Every body holds at least "null": an empty file is a damaged one.
+        if (file.Length == 0)
+        {
+            error = "文件为空";
+            return ReadResult.Damaged;
+        }
+        if (!SaveSeal.TryOpen(file, out var body, out error)) return ReadResult.Damaged;
+        try
+        {
+            var plain = PlainText(body);
+            record = Config.SaveSerializer.Deserialize<T>((byte[])body.Clone());
+            if (record != null && plain != null && SaveFieldCheck.Unread(plain, JaskoUtility.ToJson(record)) is { } unread)
+            {
+                record = default;
+                error = "字段无法读取：" + unread;
+                return ReadResult.Damaged;
+            }
+        }
+        catch (Exception e)
+        {
+            record = default;
+            error = e.Message;
+            return ReadResult.Damaged;
+        }
+        // The file as it is on disk (a file from before the check included): the slot's good generation.
+        sealedBytes = file;
+        return ReadResult.Ok;
+    }
+
+    // The body as JSON text, for the serializers of this store that write JSON (plain or scrambled); null otherwise.
+    private string? PlainText(byte[] body)
+    {
+        if (Config.SaveSerializer is not SaveSerializerJson) return null;
+        if (SaveFieldCheck.IsJson(body)) return FileHelper.ArrayByteUtf8ToString(body);
+        if (Config.SaveSerializer is not SaveSerializerJsonEncrypt) return null;
+        var copy = (byte[])body.Clone();
+        SaveSerializerJsonEncrypt.reverseBytes(0, copy);
+        return SaveFieldCheck.IsJson(copy) ? FileHelper.ArrayByteUtf8ToString(copy) : null;
+    }
+
+    private static void SetAside(string path)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
         var aside = AtomicFile.SetAside(path);
         if (aside != null) Log.Error("损坏的存档已移到：" + aside);
         else Log.Error("损坏的存档无法移开：" + path);
@@ -109,6 +211,8 @@ public class SaveControl<SaveType> where SaveType : notnull
         try
         {
             if (FileHelper.CheckPath(path)) FileHelper.DeleteFile(Config.RootPath, HashName(group, table));
+            if (FileHelper.CheckPath(path + PreviousSuffix)) FileHelper.DeleteFile(Config.RootPath, HashName(group, table) + PreviousSuffix);
+            _good.Remove(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -151,6 +255,11 @@ public class SaveControl<SaveType> where SaveType : notnull
                 return default;
             }
             if (bytes == null) return default;
+            if (!SaveSeal.TryOpen(bytes, out bytes, out var error))
+            {
+                Log.Error(DamagedLog + error);
+                return default;
+            }
             tables[table] = bytes;
         }
         try
@@ -192,17 +301,83 @@ public class SaveControl<SaveType> where SaveType : notnull
 
     public void ClearCacheAll() => _bytesCaches.Clear();
 
+    /// <summary>
+    /// Seals and writes the slot. The good file it replaces is kept first as the slot's previous generation.
+    /// A slot that could not be read is not overwritten.
+    /// </summary>
     private bool Write(SaveType group, string table, byte[] bytes)
+    {
+        var path = SlotPath(group, table);
+        if (_unreadable.Contains(path))
+        {
+            Log.Error("存档写入失败：" + path + " 存档未能读取，不覆盖");
+            return false;
+        }
+        var name = HashName(group, table);
+        var sealedBytes = SaveSeal.Seal(bytes);
+        try
+        {
+            var good = _good.TryGetValue(path, out var known) ? known : ReadSealed(name);
+            if (good != null) Config.SaveHandler.WriteData(Config.RootPath, name + PreviousSuffix, good);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("上一份存档无法保留：" + path + " " + e.Message);
+        }
+        if (!WriteSealed(name, sealedBytes)) return false;
+        _good[path] = sealedBytes;
+        return true;
+    }
+
+    // The slot file when it is sealed and passes its check (a file this store did not read yet).
+    private byte[]? ReadSealed(string name)
     {
         try
         {
-            Config.SaveHandler.WriteData(Config.RootPath, HashName(group, table), bytes);
+            var file = Config.SaveHandler.ReadData(Config.RootPath, name);
+            return file != null && SaveSeal.IsSealed(file) && SaveSeal.TryOpen(file, out _, out _) ? file : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    private bool WriteSealed(string name, byte[] sealedBytes)
+    {
+        try
+        {
+            Config.SaveHandler.WriteData(Config.RootPath, name, sealedBytes);
             return true;
         }
         catch (Exception e)
         {
-            Log.Error("存档写入失败：" + SlotPath(group, table) + " " + e.Message);
+            Log.Error("存档写入失败：" + Config.RootPath + "/" + name + " " + e.Message);
+            TellPlayerOnce();
             return false;
         }
+    }
+
+    /// <summary>Language key of the notice the player sees the first time a save cannot be written.</summary>
+    public const string WriteFailedKey = "save_write_failed";
+    private const string WriteFailedText = "进度无法保存，请检查磁盘空间";
+
+    private bool _told;
+
+    // Every later failure is in the log only: one notice is enough to send the player to the disk.
+    private void TellPlayerOnce()
+    {
+        if (_told) return;
+        _told = true;
+        string? text = null;
+        try
+        {
+            text = LanguageManager.Instance.GetLanguage(WriteFailedKey);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("语言表无法读取：" + e.Message);
+        }
+        AndroidUtils.ShowToast(string.IsNullOrEmpty(text) ? WriteFailedText : text);
     }
 }

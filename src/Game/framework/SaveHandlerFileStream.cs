@@ -11,11 +11,20 @@ public sealed class SaveHandlerFileStream : ISaveHandler
         FileHelper.WriteFile(folder, name, bytes);
     }
 
-    /// <summary>The whole file, or null when nothing of that path exists. Temporary files of writes cut off by a crash are removed first.</summary>
+    /// <summary>Largest slot file read; a bigger one is damaged and is not read.</summary>
+    public const long MaxSlotBytes = 16 << 20;
+
+    /// <summary>
+    /// The whole file, or null when nothing of that path exists. Temporary files of writes cut off by a crash
+    /// (of the slot and of its previous generation) are removed first. A folder in place of the file, or a file
+    /// over <see cref="MaxSlotBytes"/>, is damage (<see cref="InvalidDataException"/>).
+    /// </summary>
     public byte[]? ReadData(string folder, string name)
     {
         var path = folder + "/" + name;
-        if (AtomicFile.DeleteLeftovers(path) is int n and > 0) Log.Info("清除未写完的存档临时文件：" + path + " " + n);
-        return FileHelper.ReadFile(folder, name);
+        int n = AtomicFile.DeleteLeftovers(path);
+        if (!name.EndsWith(SaveSeal.PreviousSuffix, StringComparison.Ordinal)) n += AtomicFile.DeleteLeftovers(path + SaveSeal.PreviousSuffix);
+        if (n > 0) Log.Info("清除未写完的存档临时文件：" + path + " " + n);
+        return FileHelper.ReadFile(folder, name, MaxSlotBytes);
     }
 }

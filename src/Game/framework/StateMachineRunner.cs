@@ -68,7 +68,8 @@ public class StateMachineRunner<TState> where TState : notnull
 
     /// <summary>
     /// Switches to the state: change, old node's exit hook, exit, new node's enter hook, enter.
-    /// Nothing happens while inactive or when the state is the current one.
+    /// Nothing happens while inactive or when the state is the current one. A new state whose enter hook
+    /// raises is left again: the error is logged and the previous state is entered anew (without arguments).
     /// </summary>
     public void OpenState(TState state, params object?[] args)
     {
@@ -81,9 +82,32 @@ public class StateMachineRunner<TState> where TState : notnull
         CurrentState = state;
         // Each step reads the states again: a nested switch from a hook moves them on.
         OnStateChange?.Invoke(LastState, CurrentState);
+        var previous = LastState;
         _actionNodes[LastState]._OnExit();
         OnStateExit?.Invoke(LastState);
-        _actionNodes[CurrentState]._OnEnter(args ?? []);
+        try
+        {
+            _actionNodes[CurrentState]._OnEnter(args ?? []);
+        }
+        catch (Exception e)
+        {
+            // A state that refuses to start must not hold the machine: go back to the one it left.
+            Log.Error("状态进入失败：" + NameOf(state) + "，回到 " + NameOf(previous) + "：" + e.Message);
+            Log.Exception(e);
+            if (!EqualityComparer<TState>.Default.Equals(CurrentState, state)) return;
+            LastState = state;
+            CurrentState = previous;
+            OnStateChange?.Invoke(LastState, CurrentState);
+            try
+            {
+                _actionNodes[CurrentState]._OnEnter([]);
+            }
+            catch (Exception again)
+            {
+                Log.Error("状态进入失败：" + NameOf(previous) + "：" + again.Message);
+                Log.Exception(again);
+            }
+        }
         OnStateEnter?.Invoke(CurrentState);
     }
 

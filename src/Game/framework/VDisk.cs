@@ -28,6 +28,11 @@ public class VDisk
     {
         if (!File.Exists(path)) return false;
         Clear();
+        if (!RegularFile.Is(path))
+        {
+            AssetsLog.Error($"container {path} is not a regular file");
+            return false;
+        }
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -45,6 +50,7 @@ public class VDisk
             Reindex();
             if (_pos + _len != stream.Length)
                 throw new InvalidDataException($"size {stream.Length} does not match header {_pos} + data {_len}");
+            Verify(stream);
             name = path;
             return true;
         }
@@ -53,6 +59,27 @@ public class VDisk
             AssetsLog.Error($"container {path} is damaged: {e.Message}");
             Clear();
             return false;
+        }
+    }
+
+    // Every file's bytes against the CRC-32 of its record (the container's own record describes the whole file).
+    private void Verify(Stream stream)
+    {
+        foreach (var file in files)
+        {
+            if (file.name == Versions.VFSDataname) continue;
+            stream.Position = file.offset;
+            uint crc = 0;
+            long left = file.len;
+            while (left > 0)
+            {
+                int n = stream.Read(_buffer, 0, (int)Math.Min(_buffer.Length, left));
+                if (n <= 0) throw new InvalidDataException($"{file.name}: {left} bytes missing");
+                crc = Utility.UpdateCrc32(crc, _buffer.AsSpan(0, n));
+                left -= n;
+            }
+            if (!string.Equals(Utility.FormatCrc32(crc), file.hash, StringComparison.OrdinalIgnoreCase))
+                throw new InvalidDataException($"{file.name} fails its CRC-32 check");
         }
     }
 

@@ -36,9 +36,14 @@ public static class Versions
     }
 
     /// <summary>The version record at the start of a catalog; <see cref="AssetVersion.None"/> when the file
-    /// is missing; a damaged file is deleted.</summary>
+    /// is missing; a damaged file (or a folder in its place) is set aside.</summary>
     public static AssetVersion LoadVersion(string path)
     {
+        if (Directory.Exists(path))
+        {
+            AssetsLog.Error($"LoadVersion failed: {path} is a folder; set aside as {Platform.AtomicFile.SetAside(path)}");
+            return AssetVersion.None;
+        }
         if (!File.Exists(path)) return AssetVersion.None;
         try
         {
@@ -48,8 +53,7 @@ public static class Versions
         }
         catch (Exception e) when (e is IOException or InvalidDataException or FormatException)
         {
-            AssetsLog.Error($"LoadVersion failed: {path} {e.Message}");
-            try { File.Delete(path); } catch (IOException) { }
+            AssetsLog.Error($"LoadVersion failed: {path} {e.Message}; set aside as {Platform.AtomicFile.SetAside(path)}");
             return AssetVersion.None;
         }
     }
@@ -105,6 +109,35 @@ public static class Versions
     public static AssetVersion GetCurVersion() => LoadVersion(Assets.AssetRoot + ActiveFileCatalog);
 
     public static bool LoadDisk(string path) => _disk.Load(path);
+
+    /// <summary>
+    /// Whether every file of the open container is listed by the catalog at <paramref name="catalogPath"/> with
+    /// its length and hash (the container's header carries no checksum of its own: a damaged name shows here).
+    /// </summary>
+    public static bool DiskMatchesCatalog(string catalogPath)
+    {
+        try
+        {
+            var listed = new Dictionary<string, VFile>(StringComparer.Ordinal);
+            foreach (var record in LoadCatalog(catalogPath, false)) listed[record.name] = record;
+            foreach (var file in _disk.files)
+            {
+                if (file.name == VFSDataname) continue;
+                if (!listed.TryGetValue(file.name, out var record) || record.len != file.len
+                    || !string.Equals(record.hash, file.hash, StringComparison.OrdinalIgnoreCase))
+                {
+                    AssetsLog.Error($"container {_disk.name} does not match its catalog at {file.name}");
+                    return false;
+                }
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            AssetsLog.Error($"catalog {catalogPath} cannot be read: {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Rebuilds the container at <paramref name="savePath"/>: the downloads in <paramref name="newFiles"/>
     /// plus the container's records that the update catalog still lists.</summary>

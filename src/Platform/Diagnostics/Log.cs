@@ -35,12 +35,19 @@ public static class Log
         text ??= "";
         MessageReceived?.Invoke(level, text, stackTrace);
         if (!EchoToConsole) return;
+        var plain = ConsoleText(text);
         lock (ConsoleLock)
         {
-            if (level == LogLevel.Info) Console.Out.WriteLine(text);
-            else Console.Error.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + text);
+            if (level == LogLevel.Info) Console.Out.WriteLine(plain);
+            else Console.Error.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + plain);
         }
     }
+
+    private static readonly System.Text.RegularExpressions.Regex ColourTags =
+        new(@"</?color(=[^>]*)?>", System.Text.RegularExpressions.RegexOptions.CultureInvariant | System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+
+    /// <summary>A log line as the console shows it: the colour markup of the game's own lines taken out.</summary>
+    public static string ConsoleText(string text) => text.Contains('<') ? ColourTags.Replace(text, "") : text;
 
     static string Caller() => new StackTrace(2, false).ToString();
 }

@@ -7,7 +7,7 @@ namespace Platform;
 /// Whole-file writes that never leave a half-written file behind: the bytes go to a temporary file in the
 /// same folder, are flushed to the disk, and the temporary file is then renamed over the target.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
 
@@ -23,6 +23,7 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
+            SyncFolder(full);
         }
         catch
         {
@@ -44,6 +45,7 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
+            SyncFolder(full);
         }
         catch
         {
@@ -64,6 +66,7 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
+            SyncFolder(full);
         }
         catch
         {
@@ -78,7 +81,9 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, TempPrefix(full) + Guid.NewGuid().ToString("N")[..8] + TempSuffix);
+        // The writer's process id is in the name, so that clean-up leaves the files of live writers alone.
+        var temp = Path.Combine(folder, TempPrefix(full) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
+            + Guid.NewGuid().ToString("N")[..8] + TempSuffix);
         return (full, temp);
     }
 
@@ -88,7 +93,8 @@ public static class AtomicFile
 
     /// <summary>
     /// Deletes the temporary files that writes of <paramref name="path"/> cut off by a crash left beside it, and
-    /// returns how many went. Call it only while no write of that file is running.
+    /// returns how many went. A file of a writer that is still alive (its process id is in the name) or that is
+    /// still open for writing is left alone.
     /// </summary>
     public static int DeleteLeftovers(string path)
     {
@@ -102,8 +108,17 @@ public static class AtomicFile
             foreach (var temp in Directory.EnumerateFiles(folder, prefix + "*" + TempSuffix))
             {
                 var name = Path.GetFileName(temp);
-                // Exactly the names Prepare makes: prefix, 8 hexadecimal digits, suffix.
-                if (name.Length != prefix.Length + 8 + TempSuffix.Length || !name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+                if (!name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+                var id = name.AsSpan(prefix.Length, name.Length - prefix.Length - TempSuffix.Length);
+                // The names Prepare makes: "pid-" and 8 hexadecimal digits (older builds: the 8 digits alone).
+                int dash = id.IndexOf('-');
+                if (id.Length - dash - 1 != 8) continue;
+                if (dash >= 0)
+                {
+                    if (!int.TryParse(id[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                    if (IsAlive(pid)) continue;
+                }
+                if (IsOpenForWriting(temp)) continue;
                 if (TryDelete(temp)) deleted++;
             }
         }
@@ -114,24 +129,76 @@ public static class AtomicFile
         return deleted;
     }
 
+    private static bool IsAlive(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    // A writer holds its temporary file exclusively until it is closed.
+    private static bool IsOpenForWriting(string temp)
+    {
+        try
+        {
+            using var probe = new FileStream(temp, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (FileNotFoundException) { return false; }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Flushes the folder's entries to the disk, so a power cut after a rename keeps the new file. Best effort.</summary>
+    public static void SyncFolder(string file)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = open(Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".", 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [System.Runtime.InteropServices.LibraryImport("libc")]
+    private static partial int fsync(int fd);
+
+    [System.Runtime.InteropServices.LibraryImport("libc")]
+    private static partial int close(int fd);
+
     private static FileStream OpenTemp(string temp, bool async) =>
         new(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, async);
 
     /// <summary>
-    /// Renames a file that could not be read out of the way, never overwriting anything, and returns its new path
+    /// Renames a file (or a folder in a file's place) that could not be read out of the way, never overwriting anything, and returns its new path
     /// ("name.damaged-yyyyMMdd-HHmmss", with "-2", "-3"... when taken). Returns null when the file is missing or cannot be moved.
     /// </summary>
     public static string? SetAside(string path)
     {
         try
         {
-            if (!File.Exists(path)) return null;
+            bool folder = Directory.Exists(path);
+            if (!folder && !File.Exists(path)) return null;
             var stamp = Host.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             var baseName = path + ".damaged-" + stamp;
             var target = baseName;
             for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)
                 target = baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
-            File.Move(path, target, overwrite: false);
+            if (folder) Directory.Move(path, target);
+            else File.Move(path, target, overwrite: false);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

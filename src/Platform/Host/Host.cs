@@ -168,6 +168,57 @@ public static class Host
 
     public static bool QuitRequested { get; private set; }
 
+    /// <summary>Why the start could not go on (shown to the player), or null; set by <see cref="Fail"/>.</summary>
+    public static string? FailureMessage { get; private set; }
+
+    /// <summary>Ends the application as failed: the message is logged, kept for the window to show, and the process exits non-zero.</summary>
+    public static void Fail(string message)
+    {
+        FailureMessage ??= message;
+        Log.Error(message);
+        Quit();
+    }
+
+    /// <summary>What a second start on a data folder in use says.</summary>
+    public const string AlreadyRunningMessage = "游戏已在运行";
+
+    /// <summary>The name of the one-instance lock file in the data folder.</summary>
+    public const string LockFileName = ".lock";
+
+    private static FileStream? folderLock;
+    private static string? lockedFolder;
+
+    /// <summary>
+    /// Takes the one-instance lock of the data folder for the rest of the process's life. False when another live
+    /// process holds it (the lock goes with its holder, so a crash never leaves the folder locked).
+    /// </summary>
+    public static bool ClaimDataFolder()
+    {
+        var folder = PersistentDataPath;
+        if (folderLock != null && lockedFolder == folder) return true;
+        try
+        {
+            var stream = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            folderLock?.Dispose();
+            folderLock = stream;
+            lockedFolder = folder;
+            stream.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+            stream.Write(pid);
+            stream.Flush();
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error("cannot lock the data folder " + folder + ": " + e.Message);
+            return true;  // a read-only lock file is no sign of another instance
+        }
+    }
+
     /// <summary>How many times <see cref="Quit"/> was called (tests check that a path quits).</summary>
     public static int QuitCount { get; private set; }
 
@@ -288,6 +339,7 @@ public static class Host
         HasFocus = true;
         QuitRequested = false;
         QuitCount = 0;
+        FailureMessage = null;
         Preferences.Detach();
     }
 }

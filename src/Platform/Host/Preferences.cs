@@ -118,28 +118,40 @@ public static class Preferences
         MarkDirty();
     }
 
+    /// <summary>Largest preferences file read; a bigger one is damaged.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     private static Dictionary<string, Entry> Store()
     {
         if (entries != null) return entries;
         folder = Host.PersistentDataPath;
-        entries = Load(Path.Combine(folder, FileName));
+        var loaded = Load(Path.Combine(folder, FileName));
+        // A file that could not be read for now is never overwritten by this run's changes.
+        if (loaded == null) folder = null;
+        entries = loaded ?? new Dictionary<string, Entry>();
         dirty = false;
         return entries;
     }
 
-    private static Dictionary<string, Entry> Load(string path)
+    private static Dictionary<string, Entry>? Load(string path)
     {
+        if (AtomicFile.DeleteLeftovers(path) is int n and > 0) Log.Info("cleared " + n + " unfinished temporary preference file(s) beside " + path);
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return new Dictionary<string, Entry>();
-            bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path) && !Directory.Exists(path)) return new Dictionary<string, Entry>();
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            SetAside(path, e.Message);
+            return new Dictionary<string, Entry>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable for now (permissions, a lock): start empty but leave the file alone.
-            Log.Error("could not read preferences " + path + ": " + e.Message);
-            return new Dictionary<string, Entry>();
+            Log.Error("could not read preferences " + path + ": " + e.Message + "; changes of this run are not saved");
+            return null;
         }
         try
         {
@@ -147,10 +159,15 @@ public static class Preferences
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            var aside = AtomicFile.SetAside(path);
-            Log.Error("preferences file damaged (" + e.Message + "), set aside as " + (aside ?? "(could not move it)") + "; starting afresh");
+            SetAside(path, e.Message);
             return new Dictionary<string, Entry>();
         }
+    }
+
+    private static void SetAside(string path, string why)
+    {
+        var aside = AtomicFile.SetAside(path);
+        Log.Error("preferences file damaged (" + why + "), set aside as " + (aside ?? "(could not move it)") + "; starting afresh");
     }
 
     private static Dictionary<string, Entry> Parse(byte[] bytes)

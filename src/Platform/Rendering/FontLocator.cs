@@ -32,6 +32,9 @@ public static class FontLocator
         "No font with Chinese characters was found. Install one (Debian/Ubuntu: apt-get install fonts-noto-cjk) " +
         "or set HOURGLASS_FONT to a font file (path or path:face-index).";
 
+    /// <summary>Largest font file opened (the largest CJK collections are about 120 MB).</summary>
+    public const long MaxFontBytes = 512L << 20;
+
     /// <summary>A character the chosen font must have ("资").</summary>
     public const int ProbeCodepoint = 0x8D44;
 
@@ -129,20 +132,44 @@ public static class FontLocator
         }
     }
 
-    static string? ReadSetting(string? settingsFile, List<string> problems)
+    /// <summary>Largest settings file read.</summary>
+    public const long MaxSettingsBytes = 1 << 20;
+
+    /// <summary>
+    /// The settings file's "font", or null. A file that is not a regular JSON object of known settings, or whose
+    /// "font" is not a text, is reported in <paramref name="problems"/> and set aside (renamed, kept).
+    /// </summary>
+    public static string? ReadSetting(string? settingsFile, List<string> problems)
     {
-        if (string.IsNullOrEmpty(settingsFile) || !File.Exists(settingsFile)) return null;
+        if (string.IsNullOrEmpty(settingsFile) || (!File.Exists(settingsFile) && !Directory.Exists(settingsFile))) return null;
+        string? damage = null;
+        string? font = null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(settingsFile));
-            if (doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("font", out var font) && font.ValueKind == JsonValueKind.String)
-                return font.GetString();
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllBytes(settingsFile, MaxSettingsBytes));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) damage = "it is not a JSON object";
+            else
+            {
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    if (p.Name != "font") damage ??= $"unknown setting \"{p.Name}\"";
+                    else if (p.Value.ValueKind != JsonValueKind.String) damage ??= "\"font\" must be a text (a font file's path), not " + p.Value.ValueKind;
+                    else font = p.Value.GetString();
+                }
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            damage = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add($"settings file {settingsFile} could not be read: {e.Message}");
+            return null;
         }
+        if (damage == null) return font;
+        var aside = AtomicFile.SetAside(settingsFile);
+        problems.Add($"settings file {settingsFile} is damaged ({damage}); set aside as {aside ?? "(could not move it)"}");
         return null;
     }
 
@@ -154,9 +181,20 @@ public static class FontLocator
             if (namedBy != null) problems.Add($"font {source} named by {namedBy} does not exist");
             return null;
         }
+        if (!RegularFile.Is(source.Path))
+        {
+            problems.Add($"font {source} is not a regular file");
+            return null;
+        }
+        long length = new FileInfo(source.Path).Length;
+        if (length > MaxFontBytes)
+        {
+            problems.Add($"font {source} is too large ({length} bytes, at most {MaxFontBytes})");
+            return null;
+        }
         try
         {
-            var font = OpenTypeFont.LoadFile(source.Path, source.FaceIndex);
+            var font = OpenTypeFont.Load(RegularFile.ReadAllBytes(source.Path, MaxFontBytes), source.FaceIndex);
             if (!font.HasGlyph(ProbeCodepoint))
             {
                 problems.Add($"font {source} has no Chinese characters");

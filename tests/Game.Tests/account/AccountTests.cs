@@ -68,7 +68,7 @@ public class AccountTests
         using var log = new LogCapture();
         account.Save(SaveData.Room);
         account.Save(SaveData.StoryData);
-        Assert.Empty(Directory.GetFiles(world.SystemFolder));
+        Assert.Empty(world.SlotFiles());
         Assert.True(log.Contains(LogLevel.Info, "游戏存档更新： Room"));
         Assert.True(log.Contains(LogLevel.Info, "游戏存档更新： StoryData"));
 
@@ -168,7 +168,7 @@ public class AccountTests
         account.SetLogin("secret-token-value", 2);
         Assert.Equal("11111111-2222-3333-4444-555555555555", account.UserID);
         account.Save();
-        Assert.Equal(3, Directory.GetFiles(world.SystemFolder).Length);
+        Assert.Equal(3, world.SlotFiles().Length);
         Assert.DoesNotContain(log.Entries, e => e.Text.Contains("secret-token-value") || e.StackTrace.Contains("secret-token-value"));
     }
 }

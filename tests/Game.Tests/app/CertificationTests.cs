@@ -117,8 +117,8 @@ public class CertificationTests
 
     [Theory]
     [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void The_local_sign_in_goes_on_by_itself_with_the_first_tip_key_or_without_a_login_screen(bool firstTip, bool loginScreen)
+    [InlineData(true, false)]
+    public void The_local_sign_in_goes_on_by_itself_with_the_first_tip_key(bool firstTip, bool loginScreen)
     {
         using var w = new AppWorld();
         ViewKit.CanvasGroup(0, 1000);
@@ -134,7 +134,25 @@ public class CertificationTests
         runner.Active(GameState.GameLogin);
         Assert.Equal(GameState.Certification, runner.CurrentState);
         Assert.Equal(1, certification.Entered);
-        Assert.Equal(!loginScreen, w.Log.Contains(LogLevel.Error, "登录界面无法打开: LoginPanel"));
+        Assert.False(w.Log.Contains(LogLevel.Error, "登录界面无法打开: LoginPanel"));
+    }
+
+    [Fact]
+    public void A_login_screen_that_cannot_open_ends_the_start_with_the_message_not_a_black_window()
+    {
+        using var w = new AppWorld();
+        ViewKit.CanvasGroup(0, 1000);
+        UIManager.Instance.ResetConfig(new TestViewConfig());
+        var runner = new StateMachineRunner<GameState>();
+        var certification = new ProbeState();
+        runner.AppendState(GameState.GameLogin, new StateLogin());
+        runner.AppendState(GameState.Certification, certification);
+
+        runner.Active(GameState.GameLogin);
+        Assert.Equal(0, certification.Entered);
+        Assert.True(Host.QuitRequested);
+        Assert.Equal(StateInit.AssetLoadError, Host.FailureMessage);
+        Assert.True(w.Log.Contains(LogLevel.Error, "登录界面无法打开: LoginPanel"));
     }
 
     [Fact]

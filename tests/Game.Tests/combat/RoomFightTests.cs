@@ -314,8 +314,17 @@ public class RoomFightTests
         Assert.True(second > first && second < first * 20, $"{first} then {second}");
         Assert.Equal(2, world.Run.ChallengeCount);
 
-        Assert.Throws<ArgumentException>(() => world.Run.RoomFsm.OpenState(RoomState.RoomFight, null, CombatWorld.Enemy(), "1", true, true));
+        // A refused opening is logged and the run is back where it was, so later battles open.
+        var before = world.Run.RoomFsm.CurrentState;
+        using (var log = new LogCapture())
+        {
+            world.Run.RoomFsm.OpenState(RoomState.RoomFight, null, CombatWorld.Enemy(), "1", true, true);
+            Assert.True(log.Contains(LogLevel.Error, "状态进入失败：RoomFight"));
+        }
+        Assert.Equal(before, world.Run.RoomFsm.CurrentState);
         Assert.Equal(2, world.Run.ChallengeCount);
+        world.StartFight(CombatWorld.Enemy(hp: 50, atk: 1, atks: 10));
+        Assert.True(world.Clock.RunUntil(() => world.Completions.Count == 3, 400, 0.05f));
     }
 
     [Fact]

@@ -181,3 +181,47 @@ public class StateMachineRunnerTests
         Assert.Equal(["a", "b"], StringNode.Entered);
     }
 }
+
+public class StateMachineRefusalTests
+{
+    public enum S { Gaming, Fight, Other }
+
+    private sealed class Node : StateMachine<S>
+    {
+        public int Entered;
+        public bool Refuse;
+
+        protected override void OnEnter(object?[] args)
+        {
+            if (Refuse && args.Length == 0) throw new ArgumentException("no battle arguments");
+            Entered++;
+        }
+
+        protected override void OnExit() { }
+    }
+
+    [Fact]
+    public void A_state_whose_entry_raises_leaves_the_machine_in_the_state_it_came_from()
+    {
+        var runner = new StateMachineRunner<S>();
+        var gaming = new Node();
+        var fight = new Node { Refuse = true };
+        var other = new Node();
+        runner.AppendState(S.Gaming, gaming).AppendState(S.Fight, fight).AppendState(S.Other, other);
+        runner.Active(S.Gaming);
+        var entered = new List<S>();
+        runner.OnStateEnter += entered.Add;
+
+        using var log = new LogCapture();
+        runner.OpenState(S.Fight);
+        Assert.Equal(S.Gaming, runner.CurrentState);
+        Assert.Equal(2, gaming.Entered);
+        Assert.Equal([S.Gaming], entered);
+        Assert.True(log.Contains(LogLevel.Error, "状态进入失败：Fight"));
+
+        // Later battles open.
+        runner.OpenState(S.Fight, "level 1");
+        Assert.Equal(S.Fight, runner.CurrentState);
+        Assert.Equal(1, fight.Entered);
+    }
+}

@@ -10,10 +10,18 @@ public static class SaveKillChild
 {
     public const string Verb = "save-child";
 
+    /// <summary>"instance-child FOLDER": starts as the game does on FOLDER, earns one gold, prints "user ID" and "gold N", ends.</summary>
+    public const string InstanceVerb = "instance-child";
+
+    /// <summary>Exit code of an instance child that found the folder in use.</summary>
+    public const int InUse = 3;
+
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == InstanceVerb) return Instance(args[1]);
         if (args.Length != 2 || args[0] != Verb) return 2;
         Host.Configure(persistentDataPath: args[1]);
+        if (!Host.ClaimDataFolder()) return InUse;
         ConfigAssets.BuiltInLoader = (name, type) => name == GameGlobalConfig.ResourceName ? new GameGlobalConfig() : null;
         RoomManager.RunStateQuery = () => true;
 
@@ -33,6 +41,23 @@ public static class SaveKillChild
             Console.WriteLine("saved " + n);
             Console.Out.Flush();
         }
+        return 0;
+    }
+
+    private static int Instance(string folder)
+    {
+        Host.Configure(persistentDataPath: folder);
+        if (!Host.ClaimDataFolder())
+        {
+            Console.WriteLine(Host.AlreadyRunningMessage);
+            return InUse;
+        }
+        ConfigAssets.BuiltInLoader = (name, type) => name == GameGlobalConfig.ResourceName ? new GameGlobalConfig() : null;
+        var account = Game.Account.Instance;
+        Console.WriteLine("user " + account.UserID);
+        account.AddAssetNumber(AssetType.Gold, 1);
+        Console.WriteLine("gold " + account.GetAssetNumber(AssetType.Gold));
+        Preferences.Save();
         return 0;
     }
 }

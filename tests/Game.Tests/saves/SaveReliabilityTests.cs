@@ -62,8 +62,10 @@ public class SaveReliabilityTests
         }
         Assert.True(restored >= Kills / 2, "too few kills after the account existed: " + restored);
         Assert.True(lastGame > 0);
-        // Nothing was set aside as damaged, and reading the slots cleared what cut-off writes left behind.
-        Assert.Equal(3, Directory.GetFileSystemEntries(world.SystemFolder).Length);
+        // Nothing was set aside as damaged, and reading the slots cleared what cut-off writes left behind:
+        // the three slots, their previous generations and the copy of the user id.
+        var left = Directory.GetFileSystemEntries(world.SystemFolder).Select(Path.GetFileName).Order().ToArray();
+        Assert.True(left.Length <= 7 && left.All(n => !n!.StartsWith('.') && !n.Contains(".damaged")), string.Join(" ", left));
     }
 
     /// <summary>The counts in the Game and Room files, read as the game reads them, checking that no group is damaged or empty.</summary>
@@ -84,5 +86,59 @@ public class SaveReliabilityTests
         var run = room!.SaveDataGroup[GameModel.Threat];
         int seeds = run?.RandomSeedGroup.Keys.Count(k => k >= 1) ?? 0;
         return (pools.Count, seeds);
+    }
+}
+
+public class InstanceTests
+{
+    private const int Rounds = 20;
+
+    [Fact]
+    public async Task Two_starts_on_one_folder_at_once_never_make_two_accounts_or_lose_a_save()
+    {
+        using var world = new SaveWorld();
+        var assembly = typeof(SaveKillChild).Assembly.Location;
+        var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var users = new HashSet<string>();
+        int earned = 0, refused = 0, lastGold = 0;
+
+        for (int round = 0; round < Rounds; round++)
+        {
+            var children = Enumerable.Range(0, 2).Select(_ =>
+            {
+                var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                start.ArgumentList.Add("exec");
+                start.ArgumentList.Add(assembly);
+                start.ArgumentList.Add(SaveKillChild.InstanceVerb);
+                start.ArgumentList.Add(world.DataPath);
+                return Process.Start(start)!;
+            }).ToList();
+            foreach (var child in children)
+            {
+                var errorsRead = child.StandardError.ReadToEndAsync();
+                var output = await child.StandardOutput.ReadToEndAsync();
+                var errors = await errorsRead;
+                Assert.True(child.WaitForExit(30_000), "a child hung");
+                var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                if (child.ExitCode == SaveKillChild.InUse)
+                {
+                    Assert.Contains(Host.AlreadyRunningMessage, lines);
+                    refused++;
+                    continue;
+                }
+                Assert.True(child.ExitCode == 0, output + errors);
+                Assert.DoesNotContain(SaveControl<SaveData>.DamagedLog, output + errors);
+                users.Add(lines.Single(l => l.StartsWith("user ", StringComparison.Ordinal))[5..]);
+                lastGold = Math.Max(lastGold, int.Parse(lines.Single(l => l.StartsWith("gold ", StringComparison.Ordinal))[5..]));
+                earned++;
+                child.Dispose();
+            }
+        }
+        Assert.Single(users);
+        // Every start that ran added its gold on top of the one before.
+        Assert.Equal(earned, lastGold);
+        Assert.True(earned >= Rounds, "fewer starts ran than rounds: " + earned);
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(world.SystemFolder), e => e.Contains(".damaged"));
+        _ = refused;
     }
 }

@@ -112,8 +112,8 @@ public class SaveStorageTests
         var bare = new SaveControl<SaveData>();
         Assert.Equal(FileHelper.PersistentRootPath + "/save", bare.Config.RootPath);
         bare.Save(SaveData.Game, new Record { A = 1 }, "x");
-        Assert.Equal(JaskoUtility.ToJson(new Record { A = 1 }),
-            File.ReadAllText(Path.Combine(world.DataPath, "save", bare.HashName(SaveData.Game, "x"))));
+        Assert.True(SaveSeal.TryOpen(File.ReadAllBytes(Path.Combine(world.DataPath, "save", bare.HashName(SaveData.Game, "x"))), out var body, out _));
+        Assert.Equal(JaskoUtility.ToJson(new Record { A = 1 }), System.Text.Encoding.UTF8.GetString(body));
     }
 
     [Theory]
@@ -215,5 +215,129 @@ public class SaveStorageTests
         store.DeleteSave(SaveData.System, "a");
         Assert.False(store.HasSave(SaveData.System, "a"));
         Assert.Null(store.Load<Record>(SaveData.System, "a"));
+    }
+}
+
+public class SaveNoticeTests
+{
+    [Fact]
+    public void A_save_that_cannot_be_written_tells_the_player_once()
+    {
+        using var world = new SaveWorld();
+        var toasts = new RecordingToastHost();
+        AndroidUtils.ToastHost = toasts;
+        try
+        {
+            var blocker = Path.Combine(world.DataPath, "full");
+            File.WriteAllText(blocker, "x");
+            var store = new SaveControl<SaveData>();
+            store.SetConfig(SaveConfig.CreateConfig(blocker));
+            using var log = new LogCapture();
+            Assert.False(store.Save(SaveData.Game, new SaveStorageTests.Record(), "u"));
+            Assert.False(store.Save(SaveData.System, new SaveStorageTests.Record(), "u"));
+            Assert.Equal(["进度无法保存，请检查磁盘空间"], toasts.Shown);
+            Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.StartsWith("存档写入失败", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            AndroidUtils.ToastHost = new RecordingToastHost();
+        }
+    }
+}
+
+public class SaveIntegrityTests
+{
+    private static byte[] Scrambled(string json)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        SaveSerializerJsonEncrypt.reverseBytes(0, bytes);
+        return bytes;
+    }
+
+    [Fact]
+    public void A_file_written_before_the_check_still_loads_and_the_next_save_seals_it_keeping_the_old_one()
+    {
+        using var world = new SaveWorld();
+        Directory.CreateDirectory(world.SystemFolder);
+        var path = world.SlotPath(SaveData.Game, "u");
+        var old = Scrambled("{\"A\":7,\"B\":\"旧\",\"C\":[1]}");
+        File.WriteAllBytes(path, old);
+
+        var store = SaveManager.Instance;
+        Assert.Equal(7, store.Load<SaveStorageTests.Record>(SaveData.Game, "u")!.A);
+        Assert.True(store.Save(SaveData.Game, new SaveStorageTests.Record { A = 8 }, "u"));
+        Assert.True(SaveSeal.IsSealed(File.ReadAllBytes(path)));
+        Assert.Equal(old, File.ReadAllBytes(path + SaveSeal.PreviousSuffix));
+    }
+
+    [Theory]
+    [InlineData("{\"A\":7,\"B\":\"x\",\"D\":[1]}", "$.D")]     // a key changed by one bit: C became D
+    [InlineData("{\"A\":7,\"B\":\"x\",\"C\":{}}", "$.C")]      // an object where the list belongs
+    public void A_file_that_loads_with_fields_it_could_not_read_is_damage_and_the_last_good_one_comes_back(string damaged, string field)
+    {
+        using var world = new SaveWorld();
+        var store = SaveManager.Instance;
+        store.Save(SaveData.Game, new SaveStorageTests.Record { A = 5, C = [9] }, "u");
+        store.Save(SaveData.Game, new SaveStorageTests.Record { A = 6, C = [9] }, "u");
+        var path = world.SlotPath(SaveData.Game, "u");
+        // Written without the check, as a file of an older build or a tool would be.
+        File.WriteAllBytes(path, Scrambled(damaged));
+
+        store.SetConfig(SaveManager.Instance.Config);
+        using var log = new LogCapture();
+        var back = store.Load<SaveStorageTests.Record>(SaveData.Game, "u");
+        Assert.Equal(5, back!.A);
+        Assert.True(log.Contains(LogLevel.Error, SaveControl<SaveData>.DamagedLog + "字段无法读取：" + field));
+        var aside = Directory.GetFiles(world.SystemFolder).Single(f => f.Contains(".damaged-"));
+        Assert.Equal(Scrambled(damaged), File.ReadAllBytes(aside));
+        // The restored generation is the slot's file again.
+        store.SetConfig(SaveManager.Instance.Config);
+        Assert.Equal(5, store.Load<SaveStorageTests.Record>(SaveData.Game, "u")!.A);
+    }
+
+    [Fact]
+    public void A_slot_held_by_another_program_is_not_damage_and_is_never_overwritten()
+    {
+        using var world = new SaveWorld();
+        var store = SaveManager.Instance;
+        store.Save(SaveData.Game, new SaveStorageTests.Record { A = 3 }, "u");
+        var path = world.SlotPath(SaveData.Game, "u");
+        var bytes = File.ReadAllBytes(path);
+        store.SetConfig(store.Config);
+        using var log = new LogCapture();
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Null(store.Load<SaveStorageTests.Record>(SaveData.Game, "u"));
+            Assert.False(store.Save(SaveData.Game, new SaveStorageTests.Record(), "u"));
+        }
+        Assert.False(log.Contains(LogLevel.Error, SaveControl<SaveData>.DamagedLog));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.DoesNotContain(Directory.GetFiles(world.SystemFolder), f => f.Contains(".damaged"));
+        // Once it reads, it is the slot again.
+        Assert.Equal(3, store.Load<SaveStorageTests.Record>(SaveData.Game, "u")!.A);
+        Assert.True(store.Save(SaveData.Game, new SaveStorageTests.Record { A = 4 }, "u"));
+    }
+
+    [Fact]
+    public void A_flipped_bit_anywhere_in_a_sealed_file_brings_back_the_previous_generation()
+    {
+        using var world = new SaveWorld();
+        var store = SaveManager.Instance;
+        store.Save(SaveData.System, new SaveStorageTests.Record { A = 1 }, "u");
+        store.Save(SaveData.System, new SaveStorageTests.Record { A = 2 }, "u");
+        var path = world.SlotPath(SaveData.System, "u");
+        var newest = File.ReadAllBytes(path);
+        var previous = File.ReadAllBytes(path + SaveSeal.PreviousSuffix);
+        using var log = new LogCapture();
+        for (int i = 0; i < newest.Length; i++)
+        {
+            foreach (var f in Directory.GetFiles(world.SystemFolder)) File.Delete(f);
+            var bad = (byte[])newest.Clone();
+            bad[i] ^= 0x04;
+            File.WriteAllBytes(path, bad);
+            File.WriteAllBytes(path + SaveSeal.PreviousSuffix, previous);
+            store.SetConfig(store.Config);
+            Assert.True(store.Load<SaveStorageTests.Record>(SaveData.System, "u")?.A == 1, "byte " + i);
+        }
     }
 }

@@ -35,12 +35,16 @@ public sealed class SaveWorld : IDisposable
     /// <summary>The account's save folder.</summary>
     public string SystemFolder => Path.Combine(_data.Path, SaveManager.Folder);
 
+    /// <summary>The slot files of the save folder: without the previous generations and the copy of the user id.</summary>
+    public string[] SlotFiles() => Directory.GetFiles(SystemFolder)
+        .Where(f => !f.EndsWith(SaveSeal.PreviousSuffix, StringComparison.Ordinal) && Path.GetFileName(f) != Game.Account.UserIdCopyName).ToArray();
+
     public string SlotPath(SaveData group, string user) => Path.Combine(SystemFolder, SaveManager.Instance.HashName(group, user));
 
     /// <summary>The slot's file, unscrambled, as text.</summary>
     public string ReadSlotText(SaveData group, string user)
     {
-        var bytes = File.ReadAllBytes(SlotPath(group, user));
+        Assert.True(SaveSeal.TryOpen(File.ReadAllBytes(SlotPath(group, user)), out var bytes, out _));
         SaveSerializerJsonEncrypt.reverseBytes(0, bytes);
         return System.Text.Encoding.UTF8.GetString(bytes);
     }

@@ -126,6 +126,12 @@ public sealed class RobotPlayer
         if (keep != null) candidates = candidates.Where(keep).ToList();
         if (candidates.Count == 0) return null;
         var pick = Pick(candidates);
+        if (pick == null)
+        {
+            // Nothing worth a tap: let the game go on a moment.
+            _game.Run(WaitSeconds);
+            return true;
+        }
         _clicks.Add(new Click(_game.PlayFrame, pick.Screen, pick.Target, pick.At));
         _recent.Add(pick.Screen + ":" + pick.Target);
         if (_recent.Count > 8) _recent.RemoveAt(0);
@@ -133,7 +139,11 @@ public sealed class RobotPlayer
         return pick;
     }
 
-    private Candidate Pick(List<Candidate> candidates)
+    /// <summary>The weight of waiting instead of tapping, and how long a wait lasts.</summary>
+    public const float WaitWeight = 0.5f;
+    public const float WaitSeconds = 0.5f;
+
+    private Candidate? Pick(List<Candidate> candidates)
     {
         // Taps repeated lately weigh less, so the robot does not loop on one control.
         var weights = candidates.Select(c =>
@@ -141,14 +151,14 @@ public sealed class RobotPlayer
             int repeats = _recent.Count(r => r == c.Screen + ":" + c.Target);
             return c.Weight / (1 + repeats * 2);
         }).ToArray();
-        double total = weights.Sum();
+        double total = weights.Sum() + WaitWeight;
         double roll = _rng.NextDouble() * total;
         for (int i = 0; i < candidates.Count; i++)
         {
             roll -= weights[i];
             if (roll < 0) return candidates[i];
         }
-        return candidates[^1];
+        return null;
     }
 
     /// <summary>Makes up to that many taps, waiting while there is nothing to tap; null, or why it stopped.</summary>

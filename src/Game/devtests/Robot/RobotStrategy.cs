@@ -48,6 +48,8 @@ public class RobotStrategy
                 if (path.Contains(part, StringComparison.Ordinal)) return weight;
             return 0.3f;
         }
+        // A battle is seen to its end, nearly always.
+        if (screen == UIPanel.FightPanel && path.Contains("Leave", StringComparison.Ordinal)) return 0.02f;
         if (screen == UIPanel.GameSettingPanel && !MayLeaveRuns && path.Contains("Home", StringComparison.OrdinalIgnoreCase)) return 0f;
         if (Array.IndexOf(Viewers, screen) >= 0)
             return path.Contains("Close", StringComparison.OrdinalIgnoreCase) || path.Contains("Back", StringComparison.OrdinalIgnoreCase) ? 6f : 0.5f;
@@ -58,5 +60,5 @@ public class RobotStrategy
 
     /// <summary>Map regions: wanted in the far view, where a tap picks the next move.</summary>
     public virtual float WeighRegion(MapChunk chunk, MapController map) =>
-        map.CurMapScale == MapScaleState.Near ? 0f : chunk.MapID == map.CurMapIndex ? 0.5f : 3f;
+        map.CurMapScale == MapScaleState.Near ? 0f : chunk.MapID == map.CurMapIndex ? 0.5f : 1f + chunk.MapID;
 }
