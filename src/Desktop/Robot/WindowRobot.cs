@@ -35,10 +35,14 @@ public sealed class WindowRobot : IDisposable
             return;
         }
         if ((wait -= dt) > 0) return;
-        var pick = player.Choose();
-        if (pick == null)
+        if (!player.TryChoose(null, out var pick))
         {
             wait = 0.1f;  // nothing to tap yet: a screen is still opening
+            return;
+        }
+        if (pick == null)
+        {
+            wait = RobotPlayer.WaitSeconds;  // the robot lets the game go on a moment
             return;
         }
         // Down on the next frame, up on the one after: the headless input takes one change a frame.
