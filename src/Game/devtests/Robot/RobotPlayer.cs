@@ -109,22 +109,35 @@ public sealed class RobotPlayer
     /// <summary>Makes one choice among the candidates the filter keeps and taps it; false when none was left.</summary>
     public bool ActOn(Func<Candidate, bool>? keep)
     {
-        var candidates = Candidates();
-        if (keep != null) candidates = candidates.Where(keep).ToList();
-        if (candidates.Count == 0) return false;
-        var pick = Pick(candidates);
+        if (!TryChoose(keep, out var pick)) return false;
         if (pick == null)
         {
             // Nothing worth a tap: let the game go on a moment.
             _game.Run(WaitSeconds);
             return true;
         }
+        ScreenTaps.TapAt(pick.At, _game.Step);
+        _game.Run(Settle);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes one choice among the candidates the filter keeps and counts it as tapped, without tapping: for a host
+    /// that runs the frames itself and makes the tap through the pointer. False when there was nothing to tap; a
+    /// null pick means the robot waits <see cref="WaitSeconds"/> instead.
+    /// </summary>
+    public bool TryChoose(Func<Candidate, bool>? keep, out Candidate? pick)
+    {
+        var candidates = Candidates();
+        if (keep != null) candidates = candidates.Where(keep).ToList();
+        pick = null;
+        if (candidates.Count == 0) return false;
+        pick = Pick(candidates);
+        if (pick == null) return true;
         _clicks.Add(new Click(_game.PlayFrame, pick.Screen, pick.Target, pick.At));
         _recent.Add(pick.Screen + ":" + pick.Target);
         if (_recent.Count > 8) _recent.RemoveAt(0);
         _screenVisits[pick.Screen] = _screenVisits.GetValueOrDefault(pick.Screen) + 1;
-        ScreenTaps.TapAt(pick.At, _game.Step);
-        _game.Run(Settle);
         return true;
     }
 
