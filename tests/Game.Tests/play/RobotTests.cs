@@ -30,4 +30,26 @@ public class RobotTests : IDisposable
         Assert.Equal(4, runs.Count);
         Assert.Contains("level=Story_1", runs[0]);
     }
+
+    [Fact]
+    public void A_recorded_run_played_again_on_the_same_seed_ends_with_the_same_record_byte_for_byte()
+    {
+        const int seed = 8;
+        List<RobotPlayer.Click> clicks;
+        List<string> ends;
+        using (var game = new RobotGame(Path.Combine(_data.Path, "first"), seed))
+        {
+            Assert.True(game.BootToLogin());
+            var robot = new RobotPlayer(game, seed, new RobotStrategy { MayLeaveRuns = false });
+            var why = robot.PlayRuns(1, RobotRuns.MaxTapsPerRun);
+            Assert.True(why == null, robot.Report(why));
+            clicks = robot.Clicks.ToList();
+            ends = robot.EndRecords.ToList();
+        }
+        Assert.Single(ends);
+        AppWorld.ResetWorld();
+        var again = RobotReplay.Play(clicks, seed, Path.Combine(_data.Path, "again"), seedAccount: false);
+        Assert.True(again.Why == null, again.Why);
+        Assert.Equal(ends, again.EndRecords);
+    }
 }
