@@ -60,7 +60,8 @@ public static class DesktopApp
         }
 
         // Screenshot runs (window tests) stay silent and do not open the sound device.
-        if (options.ScreenshotPath == null && options.ScreensFolder == null) Audio.UseBackend(RaylibAudioBackend.CreateOrSilent());
+        if (options.ScreenshotPath == null && options.ShotsFolder == null && options.ScreensFolder == null)
+            Audio.UseBackend(RaylibAudioBackend.CreateOrSilent());
         try
         {
             return Loop(options, font.Font);
@@ -81,8 +82,6 @@ public static class DesktopApp
         var driver = Engine.FrameDriver;
         driver.TargetFrameRate = options.TargetFrameRate;
         driver.VSync = options.VSync;
-        int appliedRate = -1;
-        bool appliedVSync = options.VSync;
 
         using var graphics = new RaylibGraphics(font, ReferenceCanvas);
         Graphics.Use(graphics);
@@ -100,13 +99,41 @@ public static class DesktopApp
         else if (options.ScreensFolder != null) return DrawScreens(options.ScreensFolder, graphics, driver);
         else if (options.TemplatePath != null) LoadTemplate(options.TemplatePath);
         else if (options.Sample) SampleScene.Load(graphics);
-        else
+        else return PlayGame(options, graphics, driver);
+        return RunFrames(options, graphics, driver);
+    }
+
+    /// <summary>The game itself, played from the mouse or by the robot, with pictures of screens when asked.</summary>
+    static int PlayGame(DesktopOptions options, RaylibGraphics graphics, FrameDriver driver)
+    {
+        ScreenShots? shots = null;
+        if (options.ShotsFolder != null)
+        {
+            shots = new ScreenShots(options.ShotsFolder, options.ShotScreens, TimeSpan.FromSeconds(DesktopOptions.ShotsTimeLimit));
+            if (!shots.Prepare()) { shots.Dispose(); return ExitFailure; }
+        }
+        // The robot's headless pointer replaces the mouse.
+        WindowRobot? robot = null;
+        if (options.RobotSeed is int seed)
+            robot = new WindowRobot(seed, shots == null ? null : new ShotsStrategy(() => shots.Pending));
+        try
         {
             // Ads on the desktop show on the simulated ad screen.
             SimulatedAdPresenter.Install();
             GameSetup.Boot();
+            return RunFrames(options, graphics, driver, robot, shots);
         }
+        finally
+        {
+            robot?.Dispose();
+            shots?.Dispose();
+        }
+    }
 
+    static int RunFrames(DesktopOptions options, RaylibGraphics graphics, FrameDriver driver, WindowRobot? robot = null, ScreenShots? shots = null)
+    {
+        int appliedRate = -1;
+        bool appliedVSync = options.VSync;
         var clock = Stopwatch.StartNew();
         double last = -1;
         int frames = 0;
@@ -143,8 +170,15 @@ public static class DesktopApp
 
             bool capture = options.ScreenshotPath != null && frames == options.Frames - 1;
             if (capture) graphics.RequestCapture(options.ScreenshotPath!);
+            shots?.BeforeFrame(dt, graphics);
+            if (robot != null)
+            {
+                robot.Paused = shots is { Holding: true };
+                robot.BeforeFrame(dt);
+            }
             driver.RunFrame(dt);
             frames++;
+            if (shots?.AfterFrame(graphics, robot == null ? null : robot.Report) is int shotsDone) return shotsDone;
 
             if (capture)
             {

@@ -6,11 +6,14 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE] | --devtest NAME [ARGUMENTS]\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--robot SEED] [--shots DIR NAME[,NAME...]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE] | --devtest NAME [ARGUMENTS]\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
         "  --screenshot  render N frames (default 5), write the window's picture to FILE (PNG) and exit\n" +
+        "  --robot       a robot player plays in the window with that seed (the mouse is not read)\n" +
+        "  --shots       write DIR/NAME.png once the screen NAME has been open for a second, for each NAME, then exit\n" +
+        "                (exit 1 when they are not all written within 90 s or an error is logged)\n" +
         "  --sample      show the renderer's sample scene instead of starting the game\n" +
         "  --pattern     draw the backend test pattern instead of the game\n" +
         "  --effects     draw the effect shaders' test pattern instead of the game\n" +
@@ -27,6 +30,18 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; } = 5;
     public bool Help { get; private set; }
+
+    /// <summary>"--robot SEED": the robot's seed, or null when the player plays.</summary>
+    public int? RobotSeed { get; private set; }
+
+    /// <summary>"--shots DIR NAMES": the folder the screen pictures go to, or null.</summary>
+    public string? ShotsFolder { get; private set; }
+
+    /// <summary>The screens to picture, in the order given.</summary>
+    public IReadOnlyList<string> ShotScreens { get; private set; } = [];
+
+    /// <summary>Seconds of real time the shots may take.</summary>
+    public const int ShotsTimeLimit = 90;
     public bool Pattern { get; private set; }
 
     /// <summary>Show the sample scene (a developer check of the renderer) instead of the game.</summary>
@@ -95,6 +110,22 @@ public sealed class DesktopOptions
                         o.DevTestArgument = o.DevTestArgument == null ? Next() : o.DevTestArgument + " " + Next();
                     if (o.DevTest == "screens" && string.IsNullOrWhiteSpace(o.DevTestArgument)) { error = "--devtest screens needs the folder to write the pictures to"; return null; }
                     break;
+                case "--robot":
+                    if (!TryInt(Next(), 0, int.MaxValue, out int seed)) { error = "--robot needs a seed, a whole number from 0"; return null; }
+                    o.RobotSeed = seed;
+                    break;
+                case "--shots":
+                {
+                    o.ShotsFolder = Next();
+                    var names = (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (string.IsNullOrWhiteSpace(o.ShotsFolder) || o.ShotsFolder.StartsWith("--", StringComparison.Ordinal) || names.Length == 0)
+                    {
+                        error = "--shots needs a folder and the screens' names, e.g. --shots /tmp/shots GlobalInfoPanel,GameHubPanel";
+                        return null;
+                    }
+                    o.ShotScreens = names.Distinct().ToArray();
+                    break;
+                }
                 case "--no-vsync":
                     o.VSync = false;
                     break;
@@ -128,6 +159,7 @@ public sealed class DesktopOptions
                     return null;
             }
         }
+        if (o.ShotsFolder != null && o.ScreenshotPath != null) { error = "--shots and --screenshot cannot be used together"; return null; }
         return o;
     }
 

@@ -42,6 +42,8 @@ public static class SaveFieldCheck
     private static string? Compare(JsonElement file, JsonElement record, string path)
     {
         if (file.ValueKind == JsonValueKind.Null) return null;
+        // Variable bags keep numbers and booleans as text once loaded: a scalar that comes back as text was read.
+        if (record.ValueKind == JsonValueKind.String && file.ValueKind is JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False) return null;
         if (Kind(file.ValueKind) != Kind(record.ValueKind)) return path;
         switch (file.ValueKind)
         {

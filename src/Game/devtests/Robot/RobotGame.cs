@@ -53,8 +53,10 @@ public sealed class RobotGame : IDisposable
     /// A game over the data folder. With a seed, everything a run draws that is not saved with it (new
     /// identifiers, hence new random streams; list shuffles) comes from that seed, and bundles load on the
     /// main thread, so the same taps on the same frames play the same run.
+    /// Without <paramref name="headlessGraphics"/> the game draws through the graphics the host installed (a window)
+    /// and the host runs the frames.
     /// </summary>
-    public RobotGame(string dataFolder, int? seed = null)
+    public RobotGame(string dataFolder, int? seed = null, bool headlessGraphics = true)
     {
         DataFolder = dataFolder;
         if (seed is int s)
@@ -72,7 +74,7 @@ public sealed class RobotGame : IDisposable
         Directory.CreateDirectory(dataFolder);
         Host.Configure(persistentDataPath: dataFolder);
         FileHelper.ResetRoot();
-        Graphics.UseHeadless();
+        if (headlessGraphics) Graphics.UseHeadless();
         _ = ScreenTaps.Input;
         EventSystem.Enabled = true;
         _onLog = OnLog;

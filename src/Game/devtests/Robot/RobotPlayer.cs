@@ -109,22 +109,35 @@ public sealed class RobotPlayer
     /// <summary>Makes one choice among the candidates the filter keeps and taps it; false when none was left.</summary>
     public bool ActOn(Func<Candidate, bool>? keep)
     {
-        var candidates = Candidates();
-        if (keep != null) candidates = candidates.Where(keep).ToList();
-        if (candidates.Count == 0) return false;
-        var pick = Pick(candidates);
+        if (!TryChoose(keep, out var pick)) return false;
         if (pick == null)
         {
             // Nothing worth a tap: let the game go on a moment.
             _game.Run(WaitSeconds);
             return true;
         }
+        ScreenTaps.TapAt(pick.At, _game.Step);
+        _game.Run(Settle);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes one choice among the candidates the filter keeps and counts it as tapped, without tapping: for a host
+    /// that runs the frames itself and makes the tap through the pointer. False when there was nothing to tap; a
+    /// null pick means the robot waits <see cref="WaitSeconds"/> instead.
+    /// </summary>
+    public bool TryChoose(Func<Candidate, bool>? keep, out Candidate? pick)
+    {
+        var candidates = Candidates();
+        if (keep != null) candidates = candidates.Where(keep).ToList();
+        pick = null;
+        if (candidates.Count == 0) return false;
+        pick = Pick(candidates);
+        if (pick == null) return true;
         _clicks.Add(new Click(_game.PlayFrame, pick.Screen, pick.Target, pick.At));
         _recent.Add(pick.Screen + ":" + pick.Target);
         if (_recent.Count > 8) _recent.RemoveAt(0);
         _screenVisits[pick.Screen] = _screenVisits.GetValueOrDefault(pick.Screen) + 1;
-        ScreenTaps.TapAt(pick.At, _game.Step);
-        _game.Run(Settle);
         return true;
     }
 
@@ -178,6 +191,8 @@ public sealed class RobotPlayer
         int runStartClicks = 0;
         float idle = 0;
         string? level = null;
+        int days = 0;
+        string result = "";
         while (ended < runs)
         {
             if (_game.Errors.Count > 0) return "an error was logged";
@@ -189,14 +204,23 @@ public sealed class RobotPlayer
                 tapsThisRun = 0;
                 runStartFrame = _game.Frame;
                 runStartClicks = _clicks.Count;
-                level = LevelOf(_game.Room);
+                level = null;
+                days = 0;
+                result = "left";
             }
             else if (state == GameState.GameHome && inRoom)
             {
                 inRoom = false;
                 ended++;
-                onRunEnd?.Invoke(new RobotRunRecord(level ?? "", LastResult, _game.Room?.CurGameCycle ?? 0,
-                    _clicks.Count - runStartClicks, _game.Frame - runStartFrame));
+                onRunEnd?.Invoke(new RobotRunRecord(level ?? "", result, days, _clicks.Count - runStartClicks, _game.Frame - runStartFrame));
+            }
+            // What the run is and how it ends, read off the run and its end screens while it lasts.
+            if (inRoom && _game.Room is { } room)
+            {
+                level ??= LevelOf(room);
+                days = room.CurGameCycle;
+                if (UIManager.Instance.IsOpenedView(UIPanel.GameSuccessPanel)) result = "won";
+                else if (UIManager.Instance.IsOpenedView(UIPanel.OverPanel)) result = "lost";
             }
             WatchEnd();
             if (Act())
@@ -215,7 +239,7 @@ public sealed class RobotPlayer
     }
 
     private static string LevelOf(RoomData? room) =>
-        room == null ? "" : room.GameConstConfig.gameModel + " " + room.GameConstConfig.ConfigCode.ToString(CultureInfo.InvariantCulture);
+        room == null ? "" : room.GameConstConfig.gameModel + "_" + room.GameConstConfig.ConfigCode.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The run record as it stood when each run reached its end state, in run order.</summary>
     public List<string> EndRecords { get; } = new();
@@ -230,10 +254,6 @@ public sealed class RobotPlayer
         if (atEnd && !_endSeen && _game.RoomRecordJson() is { } json) EndRecords.Add(json);
         _endSeen = atEnd;
     }
-
-    /// <summary>The result of the latest run seen on its end screens.</summary>
-    public string LastResult =>
-        _screenVisits.Count == 0 || !UIManager.HasInstance ? "" : UIManager.Instance.IsOpenedView(UIPanel.GameSuccessPanel) ? "won" : "lost";
 
     /// <summary>The seed, the open screens, the last taps and the errors: what a failure report holds.</summary>
     public string Report(string? why)

@@ -44,12 +44,15 @@ public static class RobotRuns
     {
         var account = Account.Instance;
         account.AccountSystemData.LogStoryModel(1, true);
+        // Every threat level open: the first two won once.
+        account.AccountSystemData.LogThreatModel(1, true);
+        account.AccountSystemData.LogThreatModel(2, true);
         account.SetAssetNumber(AssetType.Gold, 100000);
         account.Save();
     }
 
     /// <summary>Plays <paramref name="runs"/> whole runs from a new account in a data folder; 0 when none failed.</summary>
-    public static int PlayInProcess(int runs, int seed, string dataFolder, TextWriter output)
+    public static int PlayInProcess(int runs, int seed, string dataFolder, TextWriter output, bool seedAccount = true)
     {
         using var game = new RobotGame(dataFolder, seed);
         if (!game.BootToLogin())
@@ -57,7 +60,7 @@ public static class RobotRuns
             output.WriteLine("robot: the game never reached the login screen");
             return DevTests.ExitFailed;
         }
-        SeedAccount();
+        if (seedAccount) SeedAccount();
         var robot = new RobotPlayer(game, seed);
         var watch = Stopwatch.StartNew();
         int index = 0;

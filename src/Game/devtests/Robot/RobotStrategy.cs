@@ -21,6 +21,12 @@ public class RobotStrategy
         ("settingBtn", 0.1f), ("PlayerInfo", 0.05f),
     ];
 
+    /// <summary>At home: runs are what the robot is for; the rest is looked at now and then.</summary>
+    public static readonly (string Part, float Weight)[] Home =
+    [
+        ("OnceStartBtn", 4f), ("ThreatBtn", 3f), ("ContinueBtn", 3f), ("SpecialStartBtn", 0.5f), ("FreeGoldBtn", 0.3f),
+    ];
+
     /// <summary>Screens that only show things: looked at briefly, then closed.</summary>
     public static readonly string[] Viewers =
         [UIPanel.PackagePanel, UIPanel.PlayerInfoPanel, UIPanel.MapInfoPanel, UIPanel.GlobalInfoPanel, UIPanel.ItemInfoPanel,
@@ -41,6 +47,14 @@ public class RobotStrategy
     {
         foreach (var part in Never)
             if (path.Contains(part, StringComparison.OrdinalIgnoreCase)) return 0f;
+        if (screen == UIPanel.HomePanel)
+        {
+            foreach (var (part, weight) in Home)
+                if (path.Contains(part, StringComparison.Ordinal)) return weight;
+            return 0.1f;
+        }
+        if (screen == UIPanel.LevelSelectPanel)
+            return path.Contains("CloseBtn", StringComparison.Ordinal) ? 0.1f : path.StartsWith("List", StringComparison.Ordinal) ? 4f : 1f;
         if (screen == UIPanel.GameHubPanel)
         {
             if (!MayLeaveRuns && path.EndsWith("settingBtn", StringComparison.Ordinal)) return 0f;

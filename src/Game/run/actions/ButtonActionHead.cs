@@ -18,8 +18,20 @@ public class ButtonActionHead
     public const string ConfirmText = "行动 <size=14>（体力 <color=red>-{0}</color>）</size>";
     public const string BackText = "离开";
 
-    // Identity numbers of the buttons made while the game runs; 0 is never one.
+    // Identity numbers of the buttons made in this world; 0 is never one. A fresh world counts from 1 again,
+    // so the same play makes the same numbers.
     private static int _lastIdentity;
+    private static bool _resetRegistered;
+
+    private static int NextIdentity()
+    {
+        if (!_resetRegistered)
+        {
+            SingletonResets.Register(static () => _lastIdentity = 0);
+            _resetRegistered = true;
+        }
+        return ++_lastIdentity;
+    }
 
     public int id;
     public int count;
@@ -27,7 +39,7 @@ public class ButtonActionHead
     private RofButtonActionRow? _data;
     private readonly int _identity;
 
-    public ButtonActionHead() => _identity = ++_lastIdentity;
+    public ButtonActionHead() => _identity = NextIdentity();
 
     public ButtonActionHead(int id) : this() => this.id = id;
 

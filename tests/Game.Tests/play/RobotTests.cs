@@ -1,0 +1,55 @@
+using Game.Tests.app;
+using Game.Tests.TestSupport;
+
+namespace Game.Tests.Play;
+
+/// <summary>The robot player: whole runs through the real screens from a new account, and a run played again tap for tap.</summary>
+public class RobotTests : IDisposable
+{
+    private readonly TempDataFolder _data;
+
+    public RobotTests()
+    {
+        AppWorld.ResetWorld();
+        _data = new TempDataFolder();
+    }
+
+    public void Dispose()
+    {
+        AppWorld.ResetWorld();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void A_new_account_plays_whole_runs_by_tapping_the_first_story_then_runs_from_home()
+    {
+        var output = new StringWriter();
+        int code = RobotRuns.PlayInProcess(4, 21, Path.Combine(_data.Path, "robot"), output, seedAccount: false);
+        Assert.True(code == DevTests.ExitOk, output.ToString());
+        var runs = output.ToString().Split('\n').Where(l => l.StartsWith(RobotRuns.RunMark, StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, runs.Count);
+        Assert.Contains("level=Story_1", runs[0]);
+    }
+
+    [Fact]
+    public void A_recorded_run_played_again_on_the_same_seed_ends_with_the_same_record_byte_for_byte()
+    {
+        const int seed = 8;
+        List<RobotPlayer.Click> clicks;
+        List<string> ends;
+        using (var game = new RobotGame(Path.Combine(_data.Path, "first"), seed))
+        {
+            Assert.True(game.BootToLogin());
+            var robot = new RobotPlayer(game, seed, new RobotStrategy { MayLeaveRuns = false });
+            var why = robot.PlayRuns(1, RobotRuns.MaxTapsPerRun);
+            Assert.True(why == null, robot.Report(why));
+            clicks = robot.Clicks.ToList();
+            ends = robot.EndRecords.ToList();
+        }
+        Assert.Single(ends);
+        AppWorld.ResetWorld();
+        var again = RobotReplay.Play(clicks, seed, Path.Combine(_data.Path, "again"), seedAccount: false);
+        Assert.True(again.Why == null, again.Why);
+        Assert.Equal(ends, again.EndRecords);
+    }
+}
