@@ -25,6 +25,7 @@ internal sealed class RunScreenWorld : IDisposable
     public RunScreenWorld()
     {
         Graphics.UseHeadless();
+        ShippedSprites.Install();
         _ = Pointer.Input;
         ComponentRegistry.RegisterAssembly(typeof(PlayerInfoPanel).Assembly);
     }
