@@ -30,6 +30,40 @@ public static class BoxOpening
             shake(CameraImpulseUtils.Instance);
     }
 
+    /// <summary>The screen before an opening: the box shown, its effects and the input mask hidden.</summary>
+    public static void Reset(PelvraAnimGraphicColor? color, SceneObject? open, SceneObject? show, SceneObject? mask, SceneObject? bg)
+    {
+        EconomyTexts.Show(color, false);
+        EconomyTexts.Show(open, false);
+        EconomyTexts.Show(show, false);
+        EconomyTexts.Show(mask, false);
+        EconomyTexts.Show(bg, true);
+    }
+
+    /// <summary>Blocks input and plays the opening effect with a long shake; <paramref name="then"/> runs when it is over.</summary>
+    public static TimeHandler? Start(SceneObject owner, PelvraAnimGraphicColor? color, SceneObject? open, SceneObject? mask, Action then)
+    {
+        EconomyTexts.Show(mask, true);
+        Play(open);
+        if (color != null)
+        {
+            color.SceneObject.SetActive(true);
+            color.StartAnim();
+        }
+        Shake(c => c.UniformImpulseCamera(OpenTime, 0.6f, 0f, 0f));
+        return GameUpdateMgr.Instance.CreateTimer(owner, OpenTime, then, null);
+    }
+
+    /// <summary>The opening effect gives way to the reveal: the box hides, the reveal effect plays and the draw is logged.</summary>
+    public static void Reveal(PelvraAnimGraphicColor? color, SceneObject? open, SceneObject? show, SceneObject? bg, int poolId)
+    {
+        EconomyTexts.Show(open, false);
+        EconomyTexts.Show(color, false);
+        EconomyTexts.Show(bg, false);
+        Play(show);
+        Log.Info(DrawLog + EconomyTexts.Num(poolId));
+    }
+
     public static void Play(SceneObject? o)
     {
         if (!SceneObject.IsAlive(o)) return;

@@ -62,11 +62,7 @@ public sealed class PotteryPanel : SV_AbstractModule
         EconomyTexts.Show(onceBtn, count > 0);
         EconomyTexts.Show(tenBtn, count > 9);
         EconomyTexts.Show(allBtn, count < 10);
-        EconomyTexts.Show(openAnim_Color, false);
-        EconomyTexts.Show(openAnim, false);
-        EconomyTexts.Show(showAnim, false);
-        EconomyTexts.Show(mask, false);
-        EconomyTexts.Show(BG, true);
+        BoxOpening.Reset(openAnim_Color, openAnim, showAnim, mask, BG);
         EconomyTexts.SetText(title, _box == null ? "" : ItemUtils.GetItemText(_box));
         EconomyTexts.SetText(tip, CountText + EconomyTexts.Num(count));
     }
@@ -76,26 +72,14 @@ public sealed class PotteryPanel : SV_AbstractModule
         if (_opening || _box == null || _itemData == null || count <= 0 || count > _itemData.Num) return;
         _opening = true;
         _count = count;
-        EconomyTexts.Show(mask, true);
-        BoxOpening.Play(openAnim);
-        if (openAnim_Color != null)
-        {
-            openAnim_Color.SceneObject.SetActive(true);
-            openAnim_Color.StartAnim();
-        }
-        BoxOpening.Shake(c => c.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f));
-        _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, BoxOpening.OpenTime, ShowItemAnim, null);
+        _timer = BoxOpening.Start(SceneObject, openAnim_Color, openAnim, mask, ShowItemAnim);
     }
 
     private void ShowItemAnim()
     {
         if (_box == null || _itemData == null) return;
-        EconomyTexts.Show(openAnim, false);
-        EconomyTexts.Show(openAnim_Color, false);
-        EconomyTexts.Show(BG, false);
-        BoxOpening.Play(showAnim);
         int poolId = _box.GetRofItemBoxRow()?.poolId ?? -1;
-        Log.Info(BoxOpening.DrawLog + EconomyTexts.Num(poolId));
+        BoxOpening.Reveal(openAnim_Color, openAnim, showAnim, BG, poolId);
         if (!PackageManager.Instance.RemoveItem(_box, _count))
         {
             RefreshView();

@@ -41,11 +41,7 @@ public sealed class SourceGetPanel : SV_AbstractModule
         _action = n >= 5 ? data!.GetValue<Action>(4) : null;
         _opening = false;
         _handedOn = false;
-        EconomyTexts.Show(openAnim_Color, false);
-        EconomyTexts.Show(openAnim, false);
-        EconomyTexts.Show(showAnim, false);
-        EconomyTexts.Show(mask, false);
-        EconomyTexts.Show(BG, true);
+        BoxOpening.Reset(openAnim_Color, openAnim, showAnim, mask, BG);
         if (title != null) title.Color = ItemUtils.GetColor(_quality);
     }
 
@@ -53,24 +49,12 @@ public sealed class SourceGetPanel : SV_AbstractModule
     {
         if (_opening) return;
         _opening = true;
-        EconomyTexts.Show(mask, true);
-        BoxOpening.Play(openAnim);
-        if (openAnim_Color != null)
-        {
-            openAnim_Color.SceneObject.SetActive(true);
-            openAnim_Color.StartAnim();
-        }
-        BoxOpening.Shake(c => c.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f));
-        _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, BoxOpening.OpenTime, Draw, null);
+        _timer = BoxOpening.Start(SceneObject, openAnim_Color, openAnim, mask, Draw);
     }
 
     private void Draw()
     {
-        EconomyTexts.Show(openAnim, false);
-        EconomyTexts.Show(openAnim_Color, false);
-        EconomyTexts.Show(BG, false);
-        BoxOpening.Play(showAnim);
-        Log.Info(BoxOpening.DrawLog + EconomyTexts.Num(_poolId));
+        BoxOpening.Reveal(openAnim_Color, openAnim, showAnim, BG, _poolId);
         _drawn = ItemManager.Instance.RandomItems(_poolId, _count, _progress) ?? new List<ItemRow>();
         BoxOpening.Shake(c => c.ExplosionImpulseCamera(0.35f, BoxOpening.ShakeScale(_drawn!), 0f, 0.2f));
         _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, 0.38f, () => HandOn(true), null);
