@@ -8,17 +8,10 @@ namespace Game;
 /// nothing and takes nothing, and a draw already taken still reaches the lottery. Closing opens the package.
 /// </summary>
 [ComponentName("PotteryPanel")]
-public sealed class PotteryPanel : SV_AbstractModule
+public sealed class PotteryPanel : BoxOpeningPanel
 {
     public const string CountText = "剩余数量: ";
 
-    [BindUIPath("OpenColor")] public PelvraAnimGraphicColor? openAnim_Color;
-    [BindUIPath("OpenAnim")] public SceneObject? openAnim;
-    [BindUIPath("ShowAnim")] public SceneObject? showAnim;
-    [BindUIPath("Mask")] public SceneObject? mask;
-    [BindUIPath("BG")] public SceneObject? BG;
-    [BindUIPath("BG/Title")] public Label? title;
-    [BindUIPath("BG/Tip")] public Label? tip;
     [BindUIPath("BG/onceBtn")] public Button? onceBtn;
     [BindUIPath("BG/tenBtn")] public Button? tenBtn;
     [BindUIPath("BG/allBtn")] public Button? allBtn;
@@ -62,7 +55,7 @@ public sealed class PotteryPanel : SV_AbstractModule
         EconomyTexts.Show(onceBtn, count > 0);
         EconomyTexts.Show(tenBtn, count > 9);
         EconomyTexts.Show(allBtn, count < 10);
-        BoxOpening.Reset(openAnim_Color, openAnim, showAnim, mask, BG);
+        ResetOpening();
         EconomyTexts.SetText(title, _box == null ? "" : ItemUtils.GetItemText(_box));
         EconomyTexts.SetText(tip, CountText + EconomyTexts.Num(count));
     }
@@ -72,14 +65,14 @@ public sealed class PotteryPanel : SV_AbstractModule
         if (_opening || _box == null || _itemData == null || count <= 0 || count > _itemData.Num) return;
         _opening = true;
         _count = count;
-        _timer = BoxOpening.Start(SceneObject, openAnim_Color, openAnim, mask, ShowItemAnim);
+        _timer = StartOpening(ShowItemAnim);
     }
 
     private void ShowItemAnim()
     {
         if (_box == null || _itemData == null) return;
         int poolId = _box.GetRofItemBoxRow()?.poolId ?? -1;
-        BoxOpening.Reveal(openAnim_Color, openAnim, showAnim, BG, poolId);
+        RevealDraw(poolId);
         if (!PackageManager.Instance.RemoveItem(_box, _count))
         {
             RefreshView();
