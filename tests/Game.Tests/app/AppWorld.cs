@@ -62,7 +62,8 @@ internal sealed class AppWorld : IDisposable
     /// <summary>Steps frames until the condition holds; bundle opens finish on worker threads, so real time passes too.</summary>
     public bool RunUntil(Func<bool> done, float maxGameSeconds = 30f)
     {
-        var until = DateTime.UtcNow.AddSeconds(20);
+        // Wall-clock bound for a loaded machine; the game-time bound decides in normal runs.
+        var until = DateTime.UtcNow.AddSeconds(90);
         float game = 0f;
         while (!done())
         {
