@@ -223,6 +223,7 @@ public sealed class RobotPlayer
                 else if (UIManager.Instance.IsOpenedView(UIPanel.OverPanel)) result = "lost";
             }
             WatchEnd();
+            _strategy.RunTaps = inRoom ? tapsThisRun : 0;
             if (Act())
             {
                 idle = 0;

@@ -43,6 +43,14 @@ public class RobotStrategy
     /// <summary>Whether the robot may leave a run before its end (through the run's settings screen).</summary>
     public bool MayLeaveRuns { get; init; } = true;
 
+    /// <summary>Taps after which a robot that may leave gives a run up, as a player who sees no way on would.</summary>
+    public int Patience { get; init; } = 1500;
+
+    /// <summary>Taps made in the run being played (the player keeps it up to date).</summary>
+    public int RunTaps { get; set; }
+
+    private bool GivingUp => MayLeaveRuns && RunTaps > Patience;
+
     public virtual float Weigh(string screen, string path, SceneObject control)
     {
         foreach (var part in Never)
@@ -55,6 +63,8 @@ public class RobotStrategy
         }
         if (screen == UIPanel.LevelSelectPanel)
             return path.Contains("CloseBtn", StringComparison.Ordinal) ? 0.1f : path.StartsWith("List", StringComparison.Ordinal) ? 4f : 1f;
+        if (GivingUp && (screen == UIPanel.GameHubPanel && path.EndsWith("settingBtn", StringComparison.Ordinal) ||
+                         screen == UIPanel.GameSettingPanel && path.Contains("HomeBtn", StringComparison.Ordinal))) return 100f;
         if (screen == UIPanel.GameHubPanel)
         {
             if (!MayLeaveRuns && path.EndsWith("settingBtn", StringComparison.Ordinal)) return 0f;
