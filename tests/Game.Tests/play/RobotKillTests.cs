@@ -15,7 +15,6 @@ namespace Game.Tests.Play;
 /// </summary>
 public class RobotKillTests : IDisposable
 {
-    /// <summary>(robot seed, the run save the process is killed at): the saves are day ends, revives and save-and-exit.</summary>
     /// <summary>
     /// (robot seed, the run save its process is killed at): a threat run saved and left from its settings on day 7,
     /// a random-threat run revived on day 12, a random-threat run at the end of day 5.
@@ -34,8 +33,13 @@ public class RobotKillTests : IDisposable
         AppWorld.ResetWorld();
     }
 
+    private readonly List<RobotProcess> _robots = new();
+
     public void Dispose()
     {
+        // A failed check leaves robots still playing: they are ended here.
+        foreach (var robot in _robots) robot.Stop();
+        Host.ReleaseDataFolder();
         AppWorld.ResetWorld();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -47,7 +51,14 @@ public class RobotKillTests : IDisposable
     {
         if (!File.Exists(HomeWindowTests.AppPath)) Assert.Fail("the desktop app is not built at " + HomeWindowTests.AppPath);
         // The killed processes play side by side, each over its own folder; the runs are continued one by one here.
-        var robots = Kills.Select(k => new RobotProcess(k.Seed, k.Save, Path.Combine(_root, "s" + k.Seed.ToString(CultureInfo.InvariantCulture)))).ToList();
+        foreach (var (seed, save) in Kills)
+            _robots.Add(new RobotProcess(seed, save, Path.Combine(_root, "s" + seed.ToString(CultureInfo.InvariantCulture))));
+        var robots = _robots;
+        // While a robot plays, its folder is taken: a second game there would be refused.
+        var first = robots[0];
+        Assert.True(SpinWait.SpinUntil(() => first.HasOutput, TimeSpan.FromSeconds(30)), "the robot never started");
+        Host.Configure(persistentDataPath: first.Folder);
+        Assert.False(Host.ClaimDataFolder(), "a live robot's data folder could be taken");
         var modes = new List<string>();
         foreach (var robot in robots)
         {
@@ -56,7 +67,7 @@ public class RobotKillTests : IDisposable
             var watch = Stopwatch.StartNew();
             Continue(kill);
             _log.WriteLine("seed " + kill.Seed + " save " + kill.Save + ": " + string.Join(" ", kill.Line.Select(p => p.Key + "=" + p.Value)) +
-                           "; killed after " + kill.Seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s, continued and played on in " +
+                           "; killed after " + kill.Seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s of play, continued and played on in " +
                            watch.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
             AppWorld.ResetWorld();
         }
@@ -70,9 +81,18 @@ public class RobotKillTests : IDisposable
     {
         private readonly Process _proc;
         private readonly StringBuilder _out = new(), _err = new();
-        private readonly Stopwatch _watch = Stopwatch.StartNew();
         private readonly int _seed, _save;
         private readonly string _folder;
+
+        private readonly Stopwatch _watch = new();
+        private TimeSpan _killedAt;
+
+        public string Folder => _folder;
+
+        public bool HasOutput
+        {
+            get { lock (_out) return _out.Length > 0; }
+        }
 
         public RobotProcess(int seed, int save, string folder)
         {
@@ -85,11 +105,30 @@ public class RobotKillTests : IDisposable
             info.Environment[Host.DataDirVariable] = folder;
             info.Environment[RobotKill.Variable] = save.ToString(CultureInfo.InvariantCulture);
             _proc = new Process { StartInfo = info };
-            _proc.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
+            _proc.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                lock (_out)
+                {
+                    _out.AppendLine(e.Data);
+                    if (e.Data.StartsWith(RobotKill.Mark, StringComparison.Ordinal)) _killedAt = _watch.Elapsed;
+                }
+            };
             _proc.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };
             _proc.Start();
+            _watch.Start();
             _proc.BeginOutputReadLine();
             _proc.BeginErrorReadLine();
+        }
+
+        public void Stop()
+        {
+            try
+            {
+                if (!_proc.HasExited) _proc.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException) { }
+            _proc.Dispose();
         }
 
         public Killed WaitKilled()
@@ -100,7 +139,7 @@ public class RobotKillTests : IDisposable
                 Assert.Fail("the robot with seed " + _seed + " was not killed within 90 s");
             }
             _proc.WaitForExit();
-            double seconds = _watch.Elapsed.TotalSeconds;
+            double seconds = _killedAt.TotalSeconds;
             string output;
             lock (_out) output = _out.ToString();
             var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
@@ -109,9 +148,7 @@ public class RobotKillTests : IDisposable
             Assert.True(mark != null && record != null,
                 "seed " + _seed + ": no kill at run save " + _save + " (exit " + _proc.ExitCode + ")\n" + Tail(output) + _err);
             var fields = mark[RobotKill.Mark.Length..].Trim().Split(' ').Select(f => f.Split('=', 2)).ToDictionary(f => f[0], f => f.Length > 1 ? f[1] : "");
-            var kill = new Killed(_seed, _save, _folder, _proc.ExitCode, fields, record[RobotKill.RecordMark.Length..].Trim(), seconds);
-            _proc.Dispose();
-            return kill;
+            return new Killed(_seed, _save, _folder, _proc.ExitCode, fields, record[RobotKill.RecordMark.Length..].Trim(), seconds);
         }
     }
 
