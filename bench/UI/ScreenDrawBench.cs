@@ -74,10 +74,9 @@ public class ScreenDrawBench
 }
 
 /// <summary>A backend that counts a frame's draw calls and how often the texture changes between two draws.</summary>
-public sealed class TextureCountingGraphics : IGraphicsBackend
+public sealed class TextureCountingGraphics : HeadlessBackedGraphics
 {
     static readonly object TextTexture = new(), NoTexture = new();
-    readonly HeadlessGraphics inner = new();
     readonly HashSet<object> used = new();
     object? last;
     int draws, switches;
@@ -85,21 +84,16 @@ public sealed class TextureCountingGraphics : IGraphicsBackend
     /// <summary>Figures of the last whole frame.</summary>
     public int DrawCalls, Switches, Textures;
 
-    public string Name => "TextureCounting";
-    public Vector2 SurfaceSize => inner.SurfaceSize;
-    public IFontProvider Fonts => inner.Fonts;
-    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, string name = "") => inner.CreateTexture(width, height, rgba, name);
-    public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba) => inner.UpdateTexture(texture, rgba);
-    public void DestroyTexture(Texture texture) => inner.DestroyTexture(texture);
+    public override string Name => "TextureCounting";
 
-    public void BeginFrame(Color clear)
+    public override void BeginFrame(Color clear)
     {
         draws = switches = 0;
         last = null;
         used.Clear();
     }
 
-    public void EndFrame()
+    public override void EndFrame()
     {
         DrawCalls = draws;
         Switches = switches;
@@ -114,15 +108,6 @@ public sealed class TextureCountingGraphics : IGraphicsBackend
         last = texture;
     }
 
-    public void DrawQuad(Texture? texture, in Matrix3x2 transform, Rect uv, Color tint, Material? material = null) => Use((object?)texture ?? NoTexture);
-    public void DrawText(in TextRun run, in Matrix3x2 transform, Material? material = null) => Use(TextTexture);
-    public void PushScissor(Rect rect) => inner.PushScissor(rect);
-    public void PopScissor() => inner.PopScissor();
-    public Rect? CurrentScissor => inner.CurrentScissor;
-    public RenderTarget CreateRenderTarget(int width, int height, string name = "") => inner.CreateRenderTarget(width, height, name);
-    public void DestroyRenderTarget(RenderTarget target) => inner.DestroyRenderTarget(target);
-    public void BeginRenderTarget(RenderTarget target, Color? clear = null) => inner.BeginRenderTarget(target, clear);
-    public void EndRenderTarget() => inner.EndRenderTarget();
-    public void RegisterShader(ShaderSource shader) => inner.RegisterShader(shader);
-    public bool HasShader(string name) => inner.HasShader(name);
+    public override void DrawQuad(Texture? texture, in Matrix3x2 transform, Rect uv, Color tint, Material? material = null) => Use((object?)texture ?? NoTexture);
+    public override void DrawText(in TextRun run, in Matrix3x2 transform, Material? material = null) => Use(TextTexture);
 }

@@ -23,20 +23,9 @@ public static class SoundRecipes
     /// <summary>Renders every recipe into <paramref name="stageDir"/> (laid out like content/); the number of clips made.</summary>
     public static int Generate(string contentDir, string stageDir, PackReport report)
     {
-        var root = Path.Combine(contentDir, RecipeFolder);
-        if (!Directory.Exists(root)) return 0;
         int made = 0;
-        foreach (var file in Directory.GetFiles(root, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        foreach (var (file, rel, source) in ContentBuild.RecipeFiles(contentDir, RecipeFolder, ".json", "sound recipe", report))
         {
-            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
-            var name = Path.GetFileName(rel);
-            if (name.StartsWith('.') || name.EndsWith(".md", StringComparison.Ordinal)) continue;
-            var source = "content/" + RecipeFolder + "/" + rel;
-            if (!rel.EndsWith(".json", StringComparison.Ordinal))
-            {
-                report.Error(source, "not a sound recipe (.json)");
-                continue;
-            }
             var group = rel.Contains('/') ? rel[..rel.IndexOf('/')] : "";
             if (Array.IndexOf(Groups, group) < 0)
             {

@@ -26,6 +26,31 @@ public static class ContentBuild
     /// given staging folder laid out like content/ ("GameRes/...", "Builtin/...").</summary>
     public static readonly List<Action<string, string, PackReport>> Generators = new();
 
+    /// <summary>
+    /// The recipe files of a generator under content/<paramref name="folder"/>, in path order, with their path
+    /// below the folder and the name errors give them; dot files and notes (.md) are passed over, and a file of
+    /// another ending is reported as not a <paramref name="kind"/>.
+    /// </summary>
+    public static IEnumerable<(string File, string Rel, string Source)> RecipeFiles(string contentDir, string folder, string extension,
+        string kind, PackReport report)
+    {
+        var root = Path.Combine(contentDir, folder);
+        if (!Directory.Exists(root)) yield break;
+        foreach (var file in Directory.GetFiles(root, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            var name = Path.GetFileName(rel);
+            if (name.StartsWith('.') || name.EndsWith(".md", StringComparison.Ordinal)) continue;
+            var source = "content/" + folder + "/" + rel;
+            if (!rel.EndsWith(extension, StringComparison.Ordinal))
+            {
+                report.Error(source, $"not a {kind} ({extension})");
+                continue;
+            }
+            yield return (file, rel, source);
+        }
+    }
+
     public static bool Run(string contentDir, string outDir, PackReport report, TextWriter? info = null)
     {
         var watch = Stopwatch.StartNew();

@@ -25,21 +25,10 @@ public static class SpriteRecipes
     /// <summary>Draws every family into <paramref name="stageDir"/> (laid out like content/); the number of sprites drawn.</summary>
     public static int Generate(string contentDir, string stageDir, PackReport report)
     {
-        var root = Path.Combine(contentDir, RecipeFolder);
-        if (!Directory.Exists(root)) return 0;
         int made = 0;
         var atlasOwner = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var file in Directory.GetFiles(root, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        foreach (var (file, _, source) in ContentBuild.RecipeFiles(contentDir, RecipeFolder, Extension, "sprite family", report))
         {
-            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
-            var name = Path.GetFileName(rel);
-            if (name.StartsWith('.') || name.EndsWith(".md", StringComparison.Ordinal)) continue;
-            var source = "content/" + RecipeFolder + "/" + rel;
-            if (!rel.EndsWith(Extension, StringComparison.Ordinal))
-            {
-                report.Error(source, $"not a sprite family ({Extension})");
-                continue;
-            }
             var errors = new List<(int Line, string Message)>();
             var recipe = SpriteRecipe.Parse(File.ReadAllText(file, Encoding.UTF8), errors);
             foreach (var (line, message) in errors) report.Error($"{source}:{line}", message);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Platform;
 
@@ -45,13 +46,7 @@ public class ItemDisplayer : Behaviour
     /// <summary>An item's sheet; none hides it.</summary>
     public void ShowItem(ItemRow? row)
     {
-        Bind();
-        if (row == null)
-        {
-            SceneObject.SetActive(false);
-            return;
-        }
-        SceneObject.SetActive(true);
+        if (!Reveal(row)) return;
         SetColor(row.Quality);
         SetText(_title, "");
         SetText(_subTitle, "");
@@ -82,13 +77,7 @@ public class ItemDisplayer : Behaviour
     /// <summary>A skill's sheet; none hides it.</summary>
     public void ShowSkill(RofSkillRow? row)
     {
-        Bind();
-        if (row == null)
-        {
-            SceneObject.SetActive(false);
-            return;
-        }
-        SceneObject.SetActive(true);
+        if (!Reveal(row)) return;
         SetColor(row.Quality);
         SetText(_title, ItemUtils.GetColorText(row.Name, row.Quality));
         SetText(_subTitle, SkillDisplayer.SkillSubTitle(row));
@@ -101,6 +90,14 @@ public class ItemDisplayer : Behaviour
 
     /// <summary>Runs last in <see cref="ShowItem"/>.</summary>
     protected virtual void OnUpdateView(ItemRow row) { }
+
+    // Shows the sheet when there is something to show and hides it when not.
+    private bool Reveal([NotNullWhen(true)] object? row)
+    {
+        Bind();
+        SceneObject.SetActive(row != null);
+        return row != null;
+    }
 
     private static void SetText(Label? label, string? text)
     {

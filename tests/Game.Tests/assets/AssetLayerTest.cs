@@ -72,6 +72,17 @@ public abstract class AssetLayerTest : IDisposable
         return inited!.Value;
     }
 
+    /// <summary>Starts the layer on the game's packaged data, with this test's own update folder.</summary>
+    protected void OpenShippedData()
+    {
+        Assert.True(Versions.LoadDisk(Path.Combine(Host.PackagedDataPath, Versions.VFSDataname)));
+        Assets.basePath = Host.PackagedDataPath + "/";
+        Assets.updatePath = UpdateDir + "/";
+        bool? ok = null;
+        Assets.Initialize(r => ok = r);
+        Assert.True(Wait(() => ok != null) && ok == true, "the asset layer did not start on the shipped data");
+    }
+
     /// <summary>Runs frames until the condition holds (asynchronous opens finish on worker threads).</summary>
     protected bool Wait(Func<bool> done, double seconds = 10)
     {

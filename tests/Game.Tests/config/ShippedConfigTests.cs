@@ -7,12 +7,7 @@ public class ShippedConfigTests : AssetLayerTest
 {
     private void StartOnShippedData()
     {
-        Assert.True(Versions.LoadDisk(Path.Combine(Host.PackagedDataPath, Versions.VFSDataname)));
-        Assets.basePath = Host.PackagedDataPath + "/";
-        Assets.updatePath = UpdateDir + "/";
-        bool? ok = null;
-        Assets.Initialize(r => ok = r);
-        Assert.True(Wait(() => ok != null) && ok == true, "the asset layer did not start on the shipped data");
+        OpenShippedData();
         ConfigAssets.Register();
     }
 

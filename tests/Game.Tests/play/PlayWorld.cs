@@ -34,6 +34,13 @@ internal sealed class PlayWorld : IDisposable
         App.BootToLogin();
     }
 
+    /// <summary>Boots a new account and signs in on this machine, which starts its first run.</summary>
+    public void SignIn()
+    {
+        Boot();
+        Tap(StateLogin.LoginPanel, LoginPanel.LocalLoginPath);
+    }
+
     /// <summary>One frame.</summary>
     public void Step() => App.Clock.Step();
 

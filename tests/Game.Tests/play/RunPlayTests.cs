@@ -12,8 +12,7 @@ public class RunPlayTests
     public void A_new_player_plays_the_first_run_to_its_end_by_tapping_and_starts_the_next_one_from_home()
     {
         using var p = new PlayWorld();
-        p.Boot();
-        p.Tap(StateLogin.LoginPanel, LoginPanel.LocalLoginPath);
+        p.SignIn();
         p.Until(() => p.State == GameState.GameRoom, "entered the run");
         p.WaitOpen(StoryManager.StoryPanel, 20f);
         p.PlayStoryThrough();

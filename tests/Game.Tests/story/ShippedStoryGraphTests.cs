@@ -10,13 +10,7 @@ public class ShippedStoryGraphTests : AssetLayerTest
     public void The_level_configuration_names_a_graph_that_the_built_data_gives_as_a_story_tree()
     {
         ConfigAssets.Register();
-        var data = Host.PackagedDataPath;
-        Assert.True(Versions.LoadDisk(Path.Combine(data, Versions.VFSDataname)));
-        Assets.basePath = data + "/";
-        Assets.updatePath = UpdateDir + "/";
-        bool? ok = null;
-        Assets.Initialize(r => ok = r);
-        Assert.True(Wait(() => ok != null) && ok == true);
+        OpenShippedData();
         using var log = new LogCapture();
         var level = ConfigAssets.As<GameLevelConfig>(AssetManager.Instance.LoadAsset<object>(LevelConfigManager.DefaultStoryPath, true));
         var tree = level!.BuildGameConfig().GetStoryTree();
@@ -38,13 +32,7 @@ public class ShippedStoryGraphTests : AssetLayerTest
     public void Each_threat_level_names_its_own_graph_with_a_title_card_and_stories_that_are_story_rows(string file, string name)
     {
         ConfigAssets.Register();
-        var data = Host.PackagedDataPath;
-        Assert.True(Versions.LoadDisk(Path.Combine(data, Versions.VFSDataname)));
-        Assets.basePath = data + "/";
-        Assets.updatePath = UpdateDir + "/";
-        bool? ok = null;
-        Assets.Initialize(r => ok = r);
-        Assert.True(Wait(() => ok != null) && ok == true);
+        OpenShippedData();
         using var log = new LogCapture();
         var level = ConfigAssets.As<GameLevelConfig>(AssetManager.Instance.LoadAsset<object>(LevelConfigManager.ThreatConfigPath + "/" + file + ".asset", true))!;
         Assert.Equal(name, level.BaseInfo!.Name);

@@ -71,106 +71,141 @@ public static partial class BalanceSim
         string context = "", enemyName = "";
         var seen = new HashSet<string>();
 
-        var oldProvider = FightRun.Provider;
-        var oldScreens = FightScreens.Current;
-        var oldQuery = RoomManager.RunStateQuery;
-        bool oldEcho = Log.EchoToConsole;
-        void OnLog(LogLevel level, string text, string stack)
+        void OnError(string text)
         {
-            if (level != LogLevel.Error) return;
             report.ErrorCount++;
             // One sample of each error text against each enemy.
             if (report.Errors.Count < 12 && seen.Add(text + "|" + enemyName)) report.Errors.Add(text + " (" + context + ")");
         }
-        Log.MessageReceived += OnLog;
-        Log.EchoToConsole = false;
-        FightRun.Provider = () => run;
-        FightScreens.Current = new HeadlessFightScreens { AnimationLength = options.AnimationLength };
-        // The battle's bus events go to a bus of their own when no view controller is up.
-        var oldBus = EventManager.BusSource;
-        EventManager.BusSource ??= () => new SV_UIEventManager();
-        RoomManager.RunStateQuery = () => true;
-        var manager = RoomManager.Instance!;
-        var oldRecord = manager.RoomData;
-        manager.RoomData = new RoomData(new GameConfig());
-        try
+        using var battle = new HeadlessBattle(run, options, OnError);
+        var rof = RofManager.Instance;
+        foreach (int region in options.Regions)
         {
-            var rof = RofManager.Instance;
-            foreach (int region in options.Regions)
+            var map = rof.RofMapTable.GetDataByID(region);
+            if (map == null || PoolEnemies(map) is not { } enemies) continue;
+            foreach (var profile in options.Profiles)
             {
-                var map = rof.RofMapTable.GetDataByID(region);
-                var pool = map == null ? null : rof.RofEnemyPoolTable.GetDataByID(map.EnemyPool);
-                if (map == null || pool == null) continue;
-                var enemies = (KeywordUtils.DecodeRangeNumList(pool.EnemyIDs) ?? new List<int>())
-                    .Select(id => rof.RofEnemyTable.GetDataByID(id)).OfType<RofEnemyRow>().ToList();
-                foreach (var profile in options.Profiles)
+                if (BalancePlan.Plan(profile, region) is not { } plan) continue;
+                run.CurChunkExtraLevel = plan.ExtraLevel;
+                run.CurMapIsFinal = map.IsFinal;
+                run.CurMapExplorePower = map.ExplorePower;
+                var stats = enemies.Select(e => new BalanceStats
                 {
-                    if (BalancePlan.Plan(profile, region) is not { } plan) continue;
-                    run.CurChunkExtraLevel = plan.ExtraLevel;
-                    run.CurMapIsFinal = map.IsFinal;
-                    run.CurMapExplorePower = map.ExplorePower;
-                    var stats = enemies.Select(e => new BalanceStats
+                    Region = region, Profile = profile, EnemyId = e.ID, EnemyName = e.name, IsLord = IsLord(e),
+                }).ToList();
+                report.Stats.AddRange(stats);
+                foreach (int seed in options.Seeds)
+                {
+                    var build = BalancePlan.Build(profile, region, seed, constants);
+                    if (seed == options.Seeds[0]) report.Builds[(region, profile)] = build.Describe();
+                    run.Build = build;
+                    var rng = new Random(unchecked(seed * 31 + region));
+                    var guardians = options.Guardians ? DrawGuardians(rng, constants) : new List<int>();
+                    for (int i = 0; i < enemies.Count; i++)
                     {
-                        Region = region, Profile = profile, EnemyId = e.ID, EnemyName = e.name, IsLord = IsLord(e),
-                    }).ToList();
-                    report.Stats.AddRange(stats);
-                    foreach (int seed in options.Seeds)
-                    {
-                        var build = BalancePlan.Build(profile, region, seed, constants);
-                        if (seed == options.Seeds[0]) report.Builds[(region, profile)] = build.Describe();
-                        run.Build = build;
-                        var rng = new Random(unchecked(seed * 31 + region));
-                        var guardians = options.Guardians ? DrawGuardians(rng, constants) : new List<int>();
-                        for (int i = 0; i < enemies.Count; i++)
+                        var enemy = enemies[i];
+                        var s = stats[i];
+                        int level = s.IsLord ? map.EnemyMaxLevel : EnemyLevel(rng, map, enemy);
+                        var extra = FightGuardians(rng, guardians, s.IsLord && map.IsFinal == 1);
+                        run.CurMapExploreProgress = s.IsLord ? 1.1f : 0.5f;
+                        SeedStreams(seed, region, enemy.ID, profile);
+                        enemyName = enemy.name;
+                        context = string.Format(CultureInfo.InvariantCulture, "region {0}, {1}, {2} level {3}, seed {4}", region, profile, enemy.name, level, seed);
+                        var result = Fight(run, clock, enemy, level, extra, options, s.Fights == 0 ? s : null);
+                        s.Fights++;
+                        s.MinLevel = Math.Min(s.MinLevel, level);
+                        s.MaxLevel = Math.Max(s.MaxLevel, level);
+                        s.TotalTime += result.Time;
+                        s.LongestTime = Math.Max(s.LongestTime, result.Time);
+                        if (result.TimedOut) s.Timeouts++;
+                        else if (result.Won || result.Fled)
                         {
-                            var enemy = enemies[i];
-                            var s = stats[i];
-                            int level = s.IsLord ? map.EnemyMaxLevel : EnemyLevel(rng, map, enemy);
-                            var extra = new List<int>();
-                            if (guardians.Count > 0)
-                            {
-                                if (s.IsLord && map.IsFinal == 1) extra.AddRange(guardians);
-                                else extra.Add(guardians[rng.Next(guardians.Count)]);
-                            }
-                            run.CurMapExploreProgress = s.IsLord ? 1.1f : 0.5f;
-                            SeedStreams(seed, region, enemy.ID, profile);
-                            enemyName = enemy.name;
-                            context = string.Format(CultureInfo.InvariantCulture, "region {0}, {1}, {2} level {3}, seed {4}", region, profile, enemy.name, level, seed);
-                            var result = Fight(run, clock, enemy, level, extra, options, s.Fights == 0 ? s : null);
-                            s.Fights++;
-                            s.MinLevel = Math.Min(s.MinLevel, level);
-                            s.MaxLevel = Math.Max(s.MaxLevel, level);
-                            s.TotalTime += result.Time;
-                            s.LongestTime = Math.Max(s.LongestTime, result.Time);
-                            if (result.TimedOut) s.Timeouts++;
-                            else if (result.Won || result.Fled)
-                            {
-                                if (result.Won) s.Wins++;
-                                else s.Fled++;
-                                s.TotalHpLeft += result.HpLeft;
-                            }
-                            else s.Losses++;
+                            if (result.Won) s.Wins++;
+                            else s.Fled++;
+                            s.TotalHpLeft += result.HpLeft;
                         }
+                        else s.Losses++;
                     }
                 }
             }
-        }
-        finally
-        {
-            if (run.RoomFsm.CurrentState != RoomState.RoomGaming) run.RoomFsm.OpenState(RoomState.RoomGaming, Array.Empty<object?>());
-            manager.RoomData = oldRecord;
-            RoomManager.RunStateQuery = oldQuery;
-            FightRun.Provider = oldProvider;
-            FightScreens.Current = oldScreens;
-            EventManager.BusSource = oldBus;
-            Log.EchoToConsole = oldEcho;
-            Log.MessageReceived -= OnLog;
         }
         return report;
     }
 
     /// <summary>A lord has the boss window 100 in its region's pool.</summary>
     public static bool IsLord(RofEnemyRow enemy) => enemy.exploreCondition.Trim() == "100";
+
+    // The enemies of a region's pool; none when the region names no pool there is.
+    private static List<RofEnemyRow>? PoolEnemies(RofMapRow map)
+    {
+        var rof = RofManager.Instance;
+        if (rof.RofEnemyPoolTable.GetDataByID(map.EnemyPool) is not { } pool) return null;
+        return (KeywordUtils.DecodeRangeNumList(pool.EnemyIDs) ?? new List<int>())
+            .Select(id => rof.RofEnemyTable.GetDataByID(id)).OfType<RofEnemyRow>().ToList();
+    }
+
+    // The guardian skills an enemy carries: all of them on the final lord, one drawn at random on any other.
+    private static List<int> FightGuardians(Random rng, List<int> guardians, bool all)
+    {
+        var extra = new List<int>();
+        if (guardians.Count > 0)
+        {
+            if (all) extra.AddRange(guardians);
+            else extra.Add(guardians[rng.Next(guardians.Count)]);
+        }
+        return extra;
+    }
+
+    /// <summary>
+    /// The battle set up headless while it lasts: the fight run and screens, a bus of its own when no view
+    /// controller is up, a scratch run record, the console quiet and errors handed to <c>onError</c>; disposing
+    /// puts everything back.
+    /// </summary>
+    private sealed class HeadlessBattle : IDisposable
+    {
+        private readonly BalanceRun _run;
+        private readonly Action<string> _onError;
+        private readonly Func<IFightRun?>? _oldProvider = FightRun.Provider;
+        private readonly IFightScreens _oldScreens = FightScreens.Current;
+        private readonly Func<bool>? _oldQuery = RoomManager.RunStateQuery;
+        private readonly bool _oldEcho = Log.EchoToConsole;
+        private readonly Func<SV_UIEventManager>? _oldBus;
+        private readonly RoomManager _manager;
+        private readonly RoomData? _oldRecord;
+
+        public HeadlessBattle(BalanceRun run, BalanceOptions options, Action<string> onError)
+        {
+            _run = run;
+            _onError = onError;
+            Log.MessageReceived += OnLog;
+            Log.EchoToConsole = false;
+            FightRun.Provider = () => run;
+            FightScreens.Current = new HeadlessFightScreens { AnimationLength = options.AnimationLength };
+            _oldBus = EventManager.BusSource;
+            EventManager.BusSource ??= () => new SV_UIEventManager();
+            RoomManager.RunStateQuery = () => true;
+            _manager = RoomManager.Instance!;
+            _oldRecord = _manager.RoomData;
+            _manager.RoomData = new RoomData(new GameConfig());
+        }
+
+        private void OnLog(LogLevel level, string text, string stack)
+        {
+            if (level == LogLevel.Error) _onError(text);
+        }
+
+        public void Dispose()
+        {
+            if (_run.RoomFsm.CurrentState != RoomState.RoomGaming) _run.RoomFsm.OpenState(RoomState.RoomGaming, Array.Empty<object?>());
+            _manager.RoomData = _oldRecord;
+            RoomManager.RunStateQuery = _oldQuery;
+            FightRun.Provider = _oldProvider;
+            FightScreens.Current = _oldScreens;
+            EventManager.BusSource = _oldBus;
+            Log.EchoToConsole = _oldEcho;
+            Log.MessageReceived -= OnLog;
+        }
+    }
 
     // Ordinary levels rise with the explore progress from the region's lowest to its highest; an enemy that
     // comes only later in the region comes at the higher levels.

@@ -69,105 +69,70 @@ public static partial class BalanceSim
         var clock = new FakeClock();
         string context = "";
 
-        var oldProvider = FightRun.Provider;
-        var oldScreens = FightScreens.Current;
-        var oldQuery = RoomManager.RunStateQuery;
-        bool oldEcho = Log.EchoToConsole;
-        void OnLog(LogLevel level, string text, string stack)
+        void OnError(string text)
         {
-            if (level != LogLevel.Error) return;
             errors.ErrorCount++;
             if (errors.Errors.Count < 12) errors.Errors.Add(text + " (" + context + ")");
         }
-        Log.MessageReceived += OnLog;
-        Log.EchoToConsole = false;
-        FightRun.Provider = () => run;
-        FightScreens.Current = new HeadlessFightScreens { AnimationLength = options.AnimationLength };
-        var oldBus = EventManager.BusSource;
-        EventManager.BusSource ??= () => new SV_UIEventManager();
-        RoomManager.RunStateQuery = () => true;
-        var manager = RoomManager.Instance!;
-        var oldRecord = manager.RoomData;
-        manager.RoomData = new RoomData(new GameConfig());
-        try
+        using var battle = new HeadlessBattle(run, options, OnError);
+        var rof = RofManager.Instance;
+        var regions = Enumerable.Range(0, 6).Select(r =>
         {
-            var rof = RofManager.Instance;
-            var regions = Enumerable.Range(0, 6).Select(r =>
+            var map = rof.RofMapTable.GetDataByID(r);
+            var enemies = (map == null ? null : PoolEnemies(map)) ?? new List<RofEnemyRow>();
+            return (Map: map, Ordinary: enemies.Where(e => !IsLord(e)).ToList(), Lord: enemies.FirstOrDefault(IsLord));
+        }).ToList();
+        foreach (var level in levels)
+        {
+            var info = level.BaseInfo!;
+            run.EnhanceConfig = LevelConfigManager.Instance.GetEnhanceConfig(info.EnhanceConfig);
+            foreach (var enhance in builds)
             {
-                var map = rof.RofMapTable.GetDataByID(r);
-                var pool = map == null ? null : rof.RofEnemyPoolTable.GetDataByID(map.EnemyPool);
-                var enemies = (KeywordUtils.DecodeRangeNumList(pool?.EnemyIDs) ?? new List<int>())
-                    .Select(id => rof.RofEnemyTable.GetDataByID(id)).OfType<RofEnemyRow>().ToList();
-                return (Map: map, Ordinary: enemies.Where(e => !IsLord(e)).ToList(), Lord: enemies.FirstOrDefault(IsLord));
-            }).ToList();
-            foreach (var level in levels)
-            {
-                var info = level.BaseInfo!;
-                run.EnhanceConfig = LevelConfigManager.Instance.GetEnhanceConfig(info.EnhanceConfig);
-                foreach (var enhance in builds)
+                var stats = new ThreatRunStats { Code = info.Code, Level = info.Name ?? "", Build = enhance.Name };
+                result.Add(stats);
+                foreach (int seed in options.Seeds)
                 {
-                    var stats = new ThreatRunStats { Code = info.Code, Level = info.Name ?? "", Build = enhance.Name };
-                    result.Add(stats);
-                    foreach (int seed in options.Seeds)
+                    stats.Runs++;
+                    var rng = new Random(unchecked(seed * 7919 + info.Code * 31));
+                    var guardians = options.Guardians ? DrawGuardians(rng, constants) : new List<int>();
+                    bool alive = true;
+                    for (int r = 0; r < regions.Count && alive; r++)
                     {
-                        stats.Runs++;
-                        var rng = new Random(unchecked(seed * 7919 + info.Code * 31));
-                        var guardians = options.Guardians ? DrawGuardians(rng, constants) : new List<int>();
-                        bool alive = true;
-                        for (int r = 0; r < regions.Count && alive; r++)
+                        var (map, ordinary, lord) = regions[r];
+                        if (map == null || lord == null) continue;
+                        var plan = BalancePlan.Plan(enhance.Plan, r)!;
+                        var build = BalancePlan.Build(enhance.Plan, r, seed, constants);
+                        enhance.ApplyTo(build);
+                        run.Build = build;
+                        run.CurChunkExtraLevel = plan.ExtraLevel;
+                        run.CurMapIsFinal = map.IsFinal;
+                        run.CurMapExplorePower = map.ExplorePower;
+                        var fights = Enumerable.Range(0, ordinary.Count == 0 ? 0 : FightsPerRegion)
+                            .Select(_ => ordinary[rng.Next(ordinary.Count)]).Append(lord).ToList();
+                        foreach (var enemy in fights)
                         {
-                            var (map, ordinary, lord) = regions[r];
-                            if (map == null || lord == null) continue;
-                            var plan = BalancePlan.Plan(enhance.Plan, r)!;
-                            var build = BalancePlan.Build(enhance.Plan, r, seed, constants);
-                            enhance.ApplyTo(build);
-                            run.Build = build;
-                            run.CurChunkExtraLevel = plan.ExtraLevel;
-                            run.CurMapIsFinal = map.IsFinal;
-                            run.CurMapExplorePower = map.ExplorePower;
-                            var fights = Enumerable.Range(0, ordinary.Count == 0 ? 0 : FightsPerRegion)
-                                .Select(_ => ordinary[rng.Next(ordinary.Count)]).Append(lord).ToList();
-                            foreach (var enemy in fights)
+                            bool isLord = enemy == lord;
+                            int enemyLevel = isLord ? map.EnemyMaxLevel : EnemyLevel(rng, map, enemy);
+                            var extra = FightGuardians(rng, guardians, isLord && map.IsFinal == 1);
+                            run.CurMapExploreProgress = isLord ? 1.1f : 0.5f;
+                            SeedStreams(seed * 131 + info.Code, r, enemy.ID, enhance.Plan);
+                            context = string.Format(CultureInfo.InvariantCulture, "threat {0}, {1}, region {2}, {3} level {4}, seed {5}",
+                                info.Code, enhance.Name, r, enemy.name, enemyLevel, seed);
+                            var fight = Fight(run, clock, enemy, enemyLevel, extra, options, null);
+                            if (isLord) stats.LordFights[r]++;
+                            bool survived = isLord ? fight.Won : fight.Won || fight.Fled;
+                            if (isLord && fight.Won) stats.LordWins[r]++;
+                            if (!survived)
                             {
-                                bool isLord = enemy == lord;
-                                int enemyLevel = isLord ? map.EnemyMaxLevel : EnemyLevel(rng, map, enemy);
-                                var extra = new List<int>();
-                                if (guardians.Count > 0)
-                                {
-                                    if (isLord && map.IsFinal == 1) extra.AddRange(guardians);
-                                    else extra.Add(guardians[rng.Next(guardians.Count)]);
-                                }
-                                run.CurMapExploreProgress = isLord ? 1.1f : 0.5f;
-                                SeedStreams(seed * 131 + info.Code, r, enemy.ID, enhance.Plan);
-                                context = string.Format(CultureInfo.InvariantCulture, "threat {0}, {1}, region {2}, {3} level {4}, seed {5}",
-                                    info.Code, enhance.Name, r, enemy.name, enemyLevel, seed);
-                                var fight = Fight(run, clock, enemy, enemyLevel, extra, options, null);
-                                if (isLord) stats.LordFights[r]++;
-                                bool survived = isLord ? fight.Won : fight.Won || fight.Fled;
-                                if (isLord && fight.Won) stats.LordWins[r]++;
-                                if (!survived)
-                                {
-                                    alive = false;
-                                    stats.EndedIn[r]++;
-                                    break;
-                                }
+                                alive = false;
+                                stats.EndedIn[r]++;
+                                break;
                             }
                         }
-                        if (alive) stats.Wins++;
                     }
+                    if (alive) stats.Wins++;
                 }
             }
-        }
-        finally
-        {
-            if (run.RoomFsm.CurrentState != RoomState.RoomGaming) run.RoomFsm.OpenState(RoomState.RoomGaming, Array.Empty<object?>());
-            manager.RoomData = oldRecord;
-            RoomManager.RunStateQuery = oldQuery;
-            FightRun.Provider = oldProvider;
-            FightScreens.Current = oldScreens;
-            EventManager.BusSource = oldBus;
-            Log.EchoToConsole = oldEcho;
-            Log.MessageReceived -= OnLog;
         }
         return result;
     }

@@ -58,6 +58,7 @@ public class RobotStrategy
         if (screen == UIPanel.GameHubPanel)
         {
             if (!MayLeaveRuns && path.EndsWith("settingBtn", StringComparison.Ordinal)) return 0f;
+            if (HubWeight(path) is float w) return w;
             foreach (var (part, weight) in Hub)
                 if (path.Contains(part, StringComparison.Ordinal)) return weight;
             return 0.3f;
@@ -72,7 +73,27 @@ public class RobotStrategy
         return 1f;
     }
 
-    /// <summary>Map regions: wanted in the far view, where a tap picks the next move.</summary>
-    public virtual float WeighRegion(MapChunk chunk, MapController map) =>
-        map.CurMapScale == MapScaleState.Near ? 0f : chunk.MapID == map.CurMapIndex ? 0.5f : 1f + chunk.MapID;
+    // What the hub shows, read off the run as a player reads it off the screen: a region with nothing left to
+    // meet sends the robot to the far view to move on; a tired one rests until the next day.
+    private static float? HubWeight(string path)
+    {
+        var room = RoomManager.Instance;
+        var map = room?.MapController;
+        var run = room?.RoomData;
+        if (map == null || run == null) return null;
+        bool encounters = map.CurMapChunk?.ChunkData.EnemyData.Count > 0;
+        bool explored = run.CurMapExploreProgress > 1f;
+        bool tired = run.PlayerActor.Power < run.PlayerActor.PowerLimit / 4;
+        if (path.Contains("ScaleChoose/Scale1", StringComparison.Ordinal)) return explored && !encounters && map.CurMapScale == MapScaleState.Near ? 6f : 0.3f;
+        if (path.Contains("ScaleChoose/Scale2", StringComparison.Ordinal)) return map.CurMapScale == MapScaleState.Far && !explored ? 3f : 0.3f;
+        if (path.Contains("OverBtn", StringComparison.Ordinal)) return tired ? 5f : 0.8f;
+        return null;
+    }
+
+    /// <summary>Map regions: wanted in the far view, where a tap picks the next move: open ones further along first.</summary>
+    public virtual float WeighRegion(MapChunk chunk, MapController map)
+    {
+        if (map.CurMapScale == MapScaleState.Near || chunk.MapID == map.CurMapIndex) return 0f;
+        return chunk.MapState == MapState.Unlock ? 2f + chunk.MapID : 0.2f;
+    }
 }

@@ -49,3 +49,52 @@ public static class BoxOpening
         callback?.Invoke();
     }
 }
+
+/// <summary>
+/// A screen that opens a box with the shared effect: the box card (BG, with its title and tip), the opening and
+/// reveal effects and the mask that blocks input while they play.
+/// </summary>
+public abstract class BoxOpeningPanel : SV_AbstractModule
+{
+    [BindUIPath("OpenColor")] public PelvraAnimGraphicColor? openAnim_Color;
+    [BindUIPath("OpenAnim")] public SceneObject? openAnim;
+    [BindUIPath("ShowAnim")] public SceneObject? showAnim;
+    [BindUIPath("Mask")] public SceneObject? mask;
+    [BindUIPath("BG")] public SceneObject? BG;
+    [BindUIPath("BG/Title")] public Label? title;
+    [BindUIPath("BG/Tip")] public Label? tip;
+
+    /// <summary>The screen before an opening: the box shown, its effects and the mask hidden.</summary>
+    protected void ResetOpening()
+    {
+        EconomyTexts.Show(openAnim_Color, false);
+        EconomyTexts.Show(openAnim, false);
+        EconomyTexts.Show(showAnim, false);
+        EconomyTexts.Show(mask, false);
+        EconomyTexts.Show(BG, true);
+    }
+
+    /// <summary>Blocks input and plays the opening effect with a long shake; <paramref name="then"/> runs when it is over.</summary>
+    protected TimeHandler? StartOpening(Action then)
+    {
+        EconomyTexts.Show(mask, true);
+        BoxOpening.Play(openAnim);
+        if (openAnim_Color != null)
+        {
+            openAnim_Color.SceneObject.SetActive(true);
+            openAnim_Color.StartAnim();
+        }
+        BoxOpening.Shake(c => c.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f));
+        return GameUpdateMgr.Instance.CreateTimer(SceneObject, BoxOpening.OpenTime, then, null);
+    }
+
+    /// <summary>The opening effect gives way to the reveal: the box hides, the reveal effect plays and the draw is logged.</summary>
+    protected void RevealDraw(int poolId)
+    {
+        EconomyTexts.Show(openAnim, false);
+        EconomyTexts.Show(openAnim_Color, false);
+        EconomyTexts.Show(BG, false);
+        BoxOpening.Play(showAnim);
+        Log.Info(BoxOpening.DrawLog + EconomyTexts.Num(poolId));
+    }
+}

@@ -8,17 +8,10 @@ namespace Game;
 /// nothing and takes nothing, and a draw already taken still reaches the lottery. Closing opens the package.
 /// </summary>
 [ComponentName("PotteryPanel")]
-public sealed class PotteryPanel : SV_AbstractModule
+public sealed class PotteryPanel : BoxOpeningPanel
 {
     public const string CountText = "剩余数量: ";
 
-    [BindUIPath("OpenColor")] public PelvraAnimGraphicColor? openAnim_Color;
-    [BindUIPath("OpenAnim")] public SceneObject? openAnim;
-    [BindUIPath("ShowAnim")] public SceneObject? showAnim;
-    [BindUIPath("Mask")] public SceneObject? mask;
-    [BindUIPath("BG")] public SceneObject? BG;
-    [BindUIPath("BG/Title")] public Label? title;
-    [BindUIPath("BG/Tip")] public Label? tip;
     [BindUIPath("BG/onceBtn")] public Button? onceBtn;
     [BindUIPath("BG/tenBtn")] public Button? tenBtn;
     [BindUIPath("BG/allBtn")] public Button? allBtn;
@@ -62,11 +55,7 @@ public sealed class PotteryPanel : SV_AbstractModule
         EconomyTexts.Show(onceBtn, count > 0);
         EconomyTexts.Show(tenBtn, count > 9);
         EconomyTexts.Show(allBtn, count < 10);
-        EconomyTexts.Show(openAnim_Color, false);
-        EconomyTexts.Show(openAnim, false);
-        EconomyTexts.Show(showAnim, false);
-        EconomyTexts.Show(mask, false);
-        EconomyTexts.Show(BG, true);
+        ResetOpening();
         EconomyTexts.SetText(title, _box == null ? "" : ItemUtils.GetItemText(_box));
         EconomyTexts.SetText(tip, CountText + EconomyTexts.Num(count));
     }
@@ -76,26 +65,14 @@ public sealed class PotteryPanel : SV_AbstractModule
         if (_opening || _box == null || _itemData == null || count <= 0 || count > _itemData.Num) return;
         _opening = true;
         _count = count;
-        EconomyTexts.Show(mask, true);
-        BoxOpening.Play(openAnim);
-        if (openAnim_Color != null)
-        {
-            openAnim_Color.SceneObject.SetActive(true);
-            openAnim_Color.StartAnim();
-        }
-        BoxOpening.Shake(c => c.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f));
-        _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, BoxOpening.OpenTime, ShowItemAnim, null);
+        _timer = StartOpening(ShowItemAnim);
     }
 
     private void ShowItemAnim()
     {
         if (_box == null || _itemData == null) return;
-        EconomyTexts.Show(openAnim, false);
-        EconomyTexts.Show(openAnim_Color, false);
-        EconomyTexts.Show(BG, false);
-        BoxOpening.Play(showAnim);
         int poolId = _box.GetRofItemBoxRow()?.poolId ?? -1;
-        Log.Info(BoxOpening.DrawLog + EconomyTexts.Num(poolId));
+        RevealDraw(poolId);
         if (!PackageManager.Instance.RemoveItem(_box, _count))
         {
             RefreshView();

@@ -8,15 +8,8 @@ namespace Game;
 /// still reports to its opener, once.
 /// </summary>
 [ComponentName("SourceGetPanel")]
-public sealed class SourceGetPanel : SV_AbstractModule
+public sealed class SourceGetPanel : BoxOpeningPanel
 {
-    [BindUIPath("OpenColor")] public PelvraAnimGraphicColor? openAnim_Color;
-    [BindUIPath("OpenAnim")] public SceneObject? openAnim;
-    [BindUIPath("ShowAnim")] public SceneObject? showAnim;
-    [BindUIPath("Mask")] public SceneObject? mask;
-    [BindUIPath("BG")] public SceneObject? BG;
-    [BindUIPath("BG/Title")] public Label? title;
-    [BindUIPath("BG/Tip")] public Label? tip;
     [BindUIPath("BG/allBtn")] public Button? allBtn;
 
     private int _poolId;
@@ -41,11 +34,7 @@ public sealed class SourceGetPanel : SV_AbstractModule
         _action = n >= 5 ? data!.GetValue<Action>(4) : null;
         _opening = false;
         _handedOn = false;
-        EconomyTexts.Show(openAnim_Color, false);
-        EconomyTexts.Show(openAnim, false);
-        EconomyTexts.Show(showAnim, false);
-        EconomyTexts.Show(mask, false);
-        EconomyTexts.Show(BG, true);
+        ResetOpening();
         if (title != null) title.Color = ItemUtils.GetColor(_quality);
     }
 
@@ -53,24 +42,12 @@ public sealed class SourceGetPanel : SV_AbstractModule
     {
         if (_opening) return;
         _opening = true;
-        EconomyTexts.Show(mask, true);
-        BoxOpening.Play(openAnim);
-        if (openAnim_Color != null)
-        {
-            openAnim_Color.SceneObject.SetActive(true);
-            openAnim_Color.StartAnim();
-        }
-        BoxOpening.Shake(c => c.UniformImpulseCamera(BoxOpening.OpenTime, 0.6f, 0f, 0f));
-        _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, BoxOpening.OpenTime, Draw, null);
+        _timer = StartOpening(Draw);
     }
 
     private void Draw()
     {
-        EconomyTexts.Show(openAnim, false);
-        EconomyTexts.Show(openAnim_Color, false);
-        EconomyTexts.Show(BG, false);
-        BoxOpening.Play(showAnim);
-        Log.Info(BoxOpening.DrawLog + EconomyTexts.Num(_poolId));
+        RevealDraw(_poolId);
         _drawn = ItemManager.Instance.RandomItems(_poolId, _count, _progress) ?? new List<ItemRow>();
         BoxOpening.Shake(c => c.ExplosionImpulseCamera(0.35f, BoxOpening.ShakeScale(_drawn!), 0f, 0.2f));
         _timer = GameUpdateMgr.Instance.CreateTimer(SceneObject, 0.38f, () => HandOn(true), null);

@@ -15,8 +15,7 @@ internal sealed class EconomyPlay : IDisposable
 
     public EconomyPlay()
     {
-        W.Boot();
-        W.Tap(StateLogin.LoginPanel, LoginPanel.LocalLoginPath);
+        W.SignIn();
         W.Until(() => W.State == GameState.GameRoom, "in the run");
         var node = AppWorld.Node<StateRoom>(GameState.GameRoom);
         W.Until(() => node.IsJoined, "joined the run");

@@ -12,8 +12,7 @@ internal sealed class HubWorld : IDisposable
 
     public HubWorld()
     {
-        Play.Boot();
-        Play.Tap(StateLogin.LoginPanel, LoginPanel.LocalLoginPath);
+        Play.SignIn();
         Play.Until(() => RoomManager.Instance?.StoryListener?.IsRunning == true, "started the run's story");
         for (int i = 0; i < 60 && !Play.IsOpen(UIPanel.GameHubPanel); i++)
         {

@@ -18,17 +18,7 @@ public class GameSettingPanelTests
     public void The_screen_pauses_the_run_clock_and_continue_restarts_it()
     {
         using var w = Open();
-        Assert.Equal(RoomState.RoomPause, w.World.Fsm.CurrentState);
-        long before = TimeManager.Instance.TotalTime;
-        w.Run(2f);
-        Assert.Equal(before, TimeManager.Instance.TotalTime);
-
-        w.Tap(Panel, "BG/ContinueBtn");
-        Assert.False(w.IsOpen(Panel));
-        Assert.Equal(RoomState.RoomGaming, w.World.Fsm.CurrentState);
-        w.Run(2f);
-        Assert.True(TimeManager.Instance.TotalTime < before);
-        w.AssertClean();
+        w.AssertPausesTheClockUntil(Panel, "BG/ContinueBtn");
     }
 
     [Theory]

@@ -18,17 +18,7 @@ public class MapInfoPanelTests
         using var w = Start();
         w.World.SetTime(10 * 60_000);
         w.UI.OpenView(Panel);
-        Assert.Equal(RoomState.RoomPause, w.World.Fsm.CurrentState);
-        long before = TimeManager.Instance.TotalTime;
-        w.Run(2f);
-        Assert.Equal(before, TimeManager.Instance.TotalTime);
-
-        w.Tap(Panel, "Panel/CloseBtn");
-        Assert.False(w.IsOpen(Panel));
-        Assert.Equal(RoomState.RoomGaming, w.World.Fsm.CurrentState);
-        w.Run(2f);
-        Assert.True(TimeManager.Instance.TotalTime < before);
-        w.AssertClean();
+        w.AssertPausesTheClockUntil(Panel, "Panel/CloseBtn");
     }
 
     [Theory]

@@ -73,6 +73,22 @@ internal sealed class RunScreens : IDisposable
         AssertClean();
     }
 
+    /// <summary>With the screen open the run is paused and its clock stands; the close control resumes the run and its clock.</summary>
+    public void AssertPausesTheClockUntil(string table, string close)
+    {
+        Assert.Equal(RoomState.RoomPause, World.Fsm.CurrentState);
+        long before = TimeManager.Instance.TotalTime;
+        Run(2f);
+        Assert.Equal(before, TimeManager.Instance.TotalTime);
+
+        Tap(table, close);
+        Assert.False(IsOpen(table));
+        Assert.Equal(RoomState.RoomGaming, World.Fsm.CurrentState);
+        Run(2f);
+        Assert.True(TimeManager.Instance.TotalTime < before);
+        AssertClean();
+    }
+
     public void AssertClean()
     {
         var bad = Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();

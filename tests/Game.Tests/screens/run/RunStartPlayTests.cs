@@ -9,8 +9,7 @@ public class RunStartPlayTests
     public void A_new_account_reaches_the_overview_after_the_opening_and_its_start_button_starts_the_play()
     {
         using var p = new PlayWorld();
-        p.Boot();
-        p.Tap(StateLogin.LoginPanel, LoginPanel.LocalLoginPath);
+        p.SignIn();
         p.WaitOpen(StoryManager.StoryPanel, 60f);
         p.PlayStoryThrough();
         p.WaitOpen(UIPanel.GlobalInfoPanel);
