@@ -16,10 +16,13 @@ namespace Game.Tests.Play;
 public class RobotKillTests : IDisposable
 {
     /// <summary>
-    /// (robot seed, the run save its process is killed at): a threat run saved and left from its settings on day 7,
-    /// a random-threat run revived on day 12, a random-threat run at the end of day 5.
+    /// (robot seed, the run save its process is killed at, the mode of the runs it plays). As the robot plays now
+    /// these are a threat run's revive after a video on day 4, a random-threat run saved and left from its settings
+    /// on day 1, a threat run's day-end save; the continue is from level selection for threat runs, from home for
+    /// random-threat runs.
     /// </summary>
-    public static readonly (int Seed, int Save)[] Kills = [(6, 7), (5, 12), (11, 5)];
+    public static readonly (int Seed, int Save, GameModel Mode)[] Kills =
+        [(2, 4, GameModel.Threat), (3, 9, GameModel.RandomThreat), (1, 5, GameModel.Threat)];
 
     private const int ContinueTaps = 40;
 
@@ -51,19 +54,17 @@ public class RobotKillTests : IDisposable
     {
         if (!File.Exists(HomeWindowTests.AppPath)) Assert.Fail("the desktop app is not built at " + HomeWindowTests.AppPath);
         // The killed processes play side by side, each over its own folder; the runs are continued one by one here.
-        foreach (var (seed, save) in Kills)
-            _robots.Add(new RobotProcess(seed, save, Path.Combine(_root, "s" + seed.ToString(CultureInfo.InvariantCulture))));
+        foreach (var (seed, save, mode) in Kills)
+            _robots.Add(new RobotProcess(seed, save, mode, Path.Combine(_root, "s" + seed.ToString(CultureInfo.InvariantCulture))));
         var robots = _robots;
         // While a robot plays, its folder is taken: a second game there would be refused.
         var first = robots[0];
         Assert.True(SpinWait.SpinUntil(() => first.HasOutput, TimeSpan.FromSeconds(30)), "the robot never started");
         Host.Configure(persistentDataPath: first.Folder);
         Assert.False(Host.ClaimDataFolder(), "a live robot's data folder could be taken");
-        var modes = new List<string>();
         foreach (var robot in robots)
         {
             var kill = robot.WaitKilled();
-            modes.Add(kill.Line["mode"]);
             var watch = Stopwatch.StartNew();
             Continue(kill);
             _log.WriteLine("seed " + kill.Seed + " save " + kill.Save + ": " + string.Join(" ", kill.Line.Select(p => p.Key + "=" + p.Value)) +
@@ -71,9 +72,6 @@ public class RobotKillTests : IDisposable
                            watch.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
             AppWorld.ResetWorld();
         }
-        // Both ways back into a run are taken: home for random-threat runs, level selection for threat runs.
-        Assert.Contains(nameof(GameModel.RandomThreat), modes);
-        Assert.Contains(nameof(GameModel.Threat), modes);
     }
 
     /// <summary>The robot in the desktop app over a new seeded account, to be killed at the run save.</summary>
@@ -82,6 +80,7 @@ public class RobotKillTests : IDisposable
         private readonly Process _proc;
         private readonly StringBuilder _out = new(), _err = new();
         private readonly int _seed, _save;
+        private readonly GameModel _mode;
         private readonly string _folder;
 
         private readonly Stopwatch _watch = new();
@@ -94,16 +93,16 @@ public class RobotKillTests : IDisposable
             get { lock (_out) return _out.Length > 0; }
         }
 
-        public RobotProcess(int seed, int save, string folder)
+        public RobotProcess(int seed, int save, GameModel mode, string folder)
         {
-            (_seed, _save, _folder) = (seed, save, folder);
+            (_seed, _save, _mode, _folder) = (seed, save, mode, folder);
             Directory.CreateDirectory(folder);
             string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
             var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { HomeWindowTests.AppPath, "--devtest", "robot", "100", seed.ToString(CultureInfo.InvariantCulture) })
                 info.ArgumentList.Add(a);
             info.Environment[Host.DataDirVariable] = folder;
-            info.Environment[RobotKill.Variable] = save.ToString(CultureInfo.InvariantCulture);
+            info.Environment[RobotKill.Variable] = save.ToString(CultureInfo.InvariantCulture) + " " + mode;
             _proc = new Process { StartInfo = info };
             _proc.OutputDataReceived += (_, e) =>
             {
@@ -148,6 +147,7 @@ public class RobotKillTests : IDisposable
             Assert.True(mark != null && record != null,
                 "seed " + _seed + ": no kill at run save " + _save + " (exit " + _proc.ExitCode + ")\n" + Tail(output) + _err);
             var fields = mark[RobotKill.Mark.Length..].Trim().Split(' ').Select(f => f.Split('=', 2)).ToDictionary(f => f[0], f => f.Length > 1 ? f[1] : "");
+            Assert.Equal(_mode.ToString(), fields.GetValueOrDefault("mode"));
             return new Killed(_seed, _save, _folder, _proc.ExitCode, fields, record[RobotKill.RecordMark.Length..].Trim(), seconds);
         }
     }
@@ -161,7 +161,6 @@ public class RobotKillTests : IDisposable
         // A killed process exits by the signal, not by a code of its own.
         Assert.False(kill.Code is DevTests.ExitOk or DevTests.ExitFailed or DevTests.ExitUnknown, what + ": exit " + kill.Code);
         var mode = Enum.Parse<GameModel>(kill.Line["mode"]);
-        Assert.NotEqual(GameModel.Story, mode);
 
         using var game = new RobotGame(kill.Folder, kill.Seed + 1);
         // The lock went with the killed process.

@@ -56,17 +56,44 @@ public static class RobotKill
     /// <summary>The line with the saved copy's text.</summary>
     public const string RecordMark = "robot-killed-record ";
 
-    /// <summary>The K the variable asks for, or 0.</summary>
-    public static int FromEnvironment() =>
-        int.TryParse(Environment.GetEnvironmentVariable(Variable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int k) && k > 0 ? k : 0;
+    /// <summary>
+    /// What the variable asks for: "K", or "K MODE" (Threat, RandomThreat) for the K-th save of that mode's runs,
+    /// the robot then starting only runs of that mode. (0, null) when unset or unreadable.
+    /// </summary>
+    public static (int Save, GameModel? Mode) FromEnvironment() => Parse(Environment.GetEnvironmentVariable(Variable));
+
+    public static (int Save, GameModel? Mode) Parse(string? text)
+    {
+        var parts = (text ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length is < 1 or > 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int k) || k < 1) return (0, null);
+        if (parts.Length == 1) return (k, null);
+        return Enum.TryParse<GameModel>(parts[1], out var mode) && mode != GameModel.Story ? (k, mode) : (0, null);
+    }
+
+    /// <summary>A strategy that leaves home only for runs of one mode: random-threat runs start and continue at home, threat runs in level selection.</summary>
+    public sealed class OneMode(GameModel mode) : RobotStrategy
+    {
+        public override float Weigh(string screen, string path, SceneObject control)
+        {
+            if (screen == UIPanel.HomePanel)
+            {
+                bool levels = path.Contains("ThreatBtn", StringComparison.Ordinal) || path.Contains("OnceStartBtn", StringComparison.Ordinal);
+                bool home = !levels && (path.Contains("StartBtn", StringComparison.Ordinal) || path.Contains("ContinueBtn", StringComparison.Ordinal));
+                if ((levels && mode != GameModel.Threat) || (home && mode != GameModel.RandomThreat)) return 0f;
+            }
+            return base.Weigh(screen, path, control);
+        }
+    }
 
     /// <summary>Kills the process at the robot's K-th run save.</summary>
-    public static void Arm(RobotPlayer robot, int k, TextWriter output)
+    public static void Arm(RobotPlayer robot, int k, GameModel? only, TextWriter output)
     {
         var watch = new RunSaveWatch(robot.Game);
+        int saves = 0;
         watch.Saved += (mode, copy) =>
         {
-            if (watch.Saves != k) return;
+            if (only is { } m && mode != m) return;
+            if (++saves != k) return;
             var last = robot.Clicks.Count > 0 ? robot.Clicks[^1] : default;
             string config = copy.GameConstConfig.gameModel + "_" + copy.GameConstConfig.ConfigCode.ToString(CultureInfo.InvariantCulture);
             output.WriteLine(Mark + "save=" + k.ToString(CultureInfo.InvariantCulture) + " mode=" + mode + " level=" + config +

@@ -30,7 +30,8 @@ public static class RobotRuns
             output.WriteLine(Host.AlreadyRunningMessage + "（" + Host.PersistentDataPath + "）");
             return ExitInUse;
         }
-        return PlayInProcess(a[0], a.Count > 1 ? a[1] : 1, Host.PersistentDataPath, output, killAtSave: RobotKill.FromEnvironment());
+        var (kill, mode) = RobotKill.FromEnvironment();
+        return PlayInProcess(a[0], a.Count > 1 ? a[1] : 1, Host.PersistentDataPath, output, killAtSave: kill, killMode: mode);
     }
 
     /// <summary>The robot command's exit when another process plays over its data folder.</summary>
@@ -61,8 +62,12 @@ public static class RobotRuns
     }
 
     /// <summary>Plays <paramref name="runs"/> whole runs from a new account in a data folder; 0 when none failed.</summary>
-    /// <summary>With <paramref name="killAtSave"/> above 0 the process is killed right after that run save (see <see cref="RobotKill"/>).</summary>
-    public static int PlayInProcess(int runs, int seed, string dataFolder, TextWriter output, bool seedAccount = true, int killAtSave = 0)
+    /// <summary>
+    /// With <paramref name="killAtSave"/> above 0 the process is killed right after that run save, of
+    /// <paramref name="killMode"/>'s runs only when given (see <see cref="RobotKill"/>).
+    /// </summary>
+    public static int PlayInProcess(int runs, int seed, string dataFolder, TextWriter output, bool seedAccount = true, int killAtSave = 0,
+                                    GameModel? killMode = null)
     {
         using var game = new RobotGame(dataFolder, seed);
         if (!game.BootToLogin())
@@ -71,8 +76,8 @@ public static class RobotRuns
             return DevTests.ExitFailed;
         }
         if (seedAccount) SeedAccount();
-        var robot = new RobotPlayer(game, seed);
-        if (killAtSave > 0) RobotKill.Arm(robot, killAtSave, output);
+        var robot = new RobotPlayer(game, seed, killMode is { } only ? new RobotKill.OneMode(only) : null);
+        if (killAtSave > 0) RobotKill.Arm(robot, killAtSave, killMode, output);
         var watch = Stopwatch.StartNew();
         int index = 0;
         string? why = robot.PlayRuns(runs, MaxTapsPerRun, run =>
