@@ -52,4 +52,24 @@ public class RobotTests : IDisposable
         Assert.True(again.Why == null, again.Why);
         Assert.Equal(ends, again.EndRecords);
     }
+
+    [Fact]
+    public void The_soak_report_counts_runs_per_level_and_takes_medians_and_the_screens_most_tapped()
+    {
+        string[] lines =
+        [
+            RobotRuns.RunMark + "0 level=Threat_1 result=won days=9 taps=200 frames=1 memory=2048",
+            RobotRuns.RunMark + "1 level=Threat_1 result=lost days=5 taps=100 frames=1 memory=4096",
+            RobotRuns.RunMark + "2 level=Threat_2 result=left days=7 taps=300 frames=1 memory=3072",
+            RobotRuns.ScreensMark + "GameHubPanel=10 StoryPanel=4",
+            RobotRuns.ScreensMark + "GameHubPanel=5 LotteryPanel=6",
+        ];
+        var report = RobotRuns.Summary(lines, 2);
+        Assert.Contains("soak: 3 runs in 2 s, 1.5 runs/s", report);
+        Assert.Contains("Threat_1: 1 won, 1 lost, 0 left", report);
+        Assert.Contains("Threat_2: 0 won, 0 lost, 1 left", report);
+        Assert.Contains("median days 7, median taps 200", report);
+        Assert.Contains("screens most tapped: GameHubPanel 15, LotteryPanel 6, StoryPanel 4", report);
+        Assert.Contains("first 2 KiB, last 3 KiB, max 4 KiB", report);
+    }
 }

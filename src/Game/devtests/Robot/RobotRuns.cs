@@ -14,8 +14,11 @@ public static class RobotRuns
     /// <summary>Taps allowed in one run before it counts as never ending.</summary>
     public const int MaxTapsPerRun = 3000;
 
-    /// <summary>A line per run ends with this mark, so the soak can read it back.</summary>
+    /// <summary>A line per run starts with this mark, so the soak can read it back.</summary>
     public const string RunMark = "robot-run ";
+
+    /// <summary>The line of taps per screen starts with this mark.</summary>
+    public const string ScreensMark = "robot-screens ";
 
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -89,6 +92,7 @@ public static class RobotRuns
                              " memory=" + Num(memory));
             output.Flush();
         });
+        output.WriteLine(ScreensMark + string.Join(" ", robot.ScreenVisits.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + Num(kv.Value))));
         string? broken = CheckSaves(game);
         why ??= broken;
         output.WriteLine("robot: " + Num(index) + " runs in " + DevTests.Real(Math.Round(watch.Elapsed.TotalSeconds, 1)) + " s");
@@ -139,7 +143,7 @@ public static class RobotRuns
                 proc.WaitForExit();
                 lock (lines)
                 {
-                    lines.AddRange(text.Split('\n').Where(l => l.StartsWith(RunMark, StringComparison.Ordinal)));
+                    lines.AddRange(text.Split('\n').Where(l => l.StartsWith(RunMark, StringComparison.Ordinal) || l.StartsWith(ScreensMark, StringComparison.Ordinal)));
                     if (proc.ExitCode != 0) failures.Add("process " + Num(procSeed) + " (exit " + Num(proc.ExitCode) + "):\n" + Tail(text, 40) + Tail(err.Result, 10));
                 }
             }));
@@ -156,19 +160,27 @@ public static class RobotRuns
     private static string Tail(string text, int n) => string.Join("\n", text.Split('\n').TakeLast(n)) + "\n";
 
     /// <summary>Runs won and lost per level, median days and taps, memory after each run, runs per second.</summary>
-    public static string Summary(IEnumerable<string> runLines, double seconds)
+    public static string Summary(IEnumerable<string> lines, double seconds)
     {
-        var runs = runLines.Select(Parse).ToList();
+        var all = lines.ToList();
+        var runs = all.Where(l => l.StartsWith(RunMark, StringComparison.Ordinal)).Select(Parse).ToList();
+        var screens = new Dictionary<string, long>();
+        foreach (var line in all.Where(l => l.StartsWith(ScreensMark, StringComparison.Ordinal)))
+            foreach (var (screen, n) in Parse(line))
+                screens[screen] = screens.GetValueOrDefault(screen) + long.Parse(n, CultureInfo.InvariantCulture);
         var sb = new StringBuilder();
         sb.AppendLine("soak: " + Num(runs.Count) + " runs in " + DevTests.Real(Math.Round(seconds, 1)) + " s, " +
                       DevTests.Real(Math.Round(runs.Count / Math.Max(seconds, 0.001), 2)) + " runs/s");
-        foreach (var g in runs.GroupBy(r => r.GetValueOrDefault("level", "")).OrderBy(g => g.Key))
-            sb.AppendLine("  " + g.Key + ": " + Num(g.Count(r => r.GetValueOrDefault("result") == "won")) + " won, " +
-                          Num(g.Count(r => r.GetValueOrDefault("result") != "won")) + " lost");
+        foreach (var g in runs.GroupBy(r => r.GetValueOrDefault("level", "")).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            int Count(string result) => g.Count(r => r.GetValueOrDefault("result") == result);
+            sb.AppendLine("  " + g.Key + ": " + Num(Count("won")) + " won, " + Num(Count("lost")) + " lost, " + Num(Count("left")) + " left");
+        }
         if (runs.Count > 0)
         {
             sb.AppendLine("  median days " + Median(runs, "days") + ", median taps " + Median(runs, "taps"));
             var mem = runs.Select(r => long.Parse(r.GetValueOrDefault("memory", "0"), CultureInfo.InvariantCulture)).ToList();
+            sb.AppendLine("  screens most tapped: " + string.Join(", ", screens.OrderByDescending(kv => kv.Value).Take(8).Select(kv => kv.Key + " " + Num(kv.Value))));
             sb.AppendLine("  managed memory after a run: first " + Num(mem[0] / 1024) + " KiB, last " + Num(mem[^1] / 1024) +
                           " KiB, max " + Num(mem.Max() / 1024) + " KiB");
         }
