@@ -219,6 +219,14 @@ public static class Host
         }
     }
 
+    /// <summary>Gives the one-instance lock back (a process that no longer plays over the folder).</summary>
+    public static void ReleaseDataFolder()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
+        lockedFolder = null;
+    }
+
     /// <summary>How many times <see cref="Quit"/> was called (tests check that a path quits).</summary>
     public static int QuitCount { get; private set; }
 

@@ -9,7 +9,7 @@ public class HomeWindowTests
 {
     private static string Configuration => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
 
-    private static string AppPath => Path.Combine(Path.GetDirectoryName(ContentPaths.ContentDir)!,
+    internal static string AppPath => Path.Combine(Path.GetDirectoryName(ContentPaths.ContentDir)!,
         "src", "Desktop", "bin", Configuration, "net10.0", "Hourglass.dll");
 
     internal static string? SkipReason()

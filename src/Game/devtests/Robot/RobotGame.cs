@@ -92,7 +92,16 @@ public sealed class RobotGame : IDisposable
     {
         Engine.FrameDriver.RunFrame(FrameStep);
         Frame++;
+        Stepped?.Invoke();
     }
+
+    /// <summary>After every frame.</summary>
+    public event Action? Stepped;
+
+    private bool _claimed;
+
+    /// <summary>Takes the data folder's one-instance lock, as the game does at start; false when a live process holds it.</summary>
+    public bool ClaimFolder() => _claimed = Host.ClaimDataFolder();
 
     /// <summary>Steps frames for that much game time.</summary>
     public void Run(float seconds)
@@ -132,6 +141,7 @@ public sealed class RobotGame : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= _onLog;
+        if (_claimed) Host.ReleaseDataFolder();
         if (_attached) return;
         Host.IdentifierSource = null;
         SimulatedAdPresenter.Uninstall();

@@ -27,8 +27,18 @@ public static class RobotRuns
     {
         var a = Numbers(argument);
         if (a.Count < 1 || a[0] < 1) { output.WriteLine("robot needs the number of runs: robot N [SEED]"); return DevTests.ExitUnknown; }
-        return PlayInProcess(a[0], a.Count > 1 ? a[1] : 1, Host.PersistentDataPath, output);
+        // One robot per data folder, as one game per folder.
+        if (!Host.ClaimDataFolder())
+        {
+            output.WriteLine(Host.AlreadyRunningMessage + "（" + Host.PersistentDataPath + "）");
+            return ExitInUse;
+        }
+        var (kill, mode) = RobotKill.FromEnvironment();
+        return PlayInProcess(a[0], a.Count > 1 ? a[1] : 1, Host.PersistentDataPath, output, killAtSave: kill, killMode: mode);
     }
+
+    /// <summary>The robot command's exit when another process plays over its data folder.</summary>
+    public const int ExitInUse = 3;
 
     /// <summary>"N [PROCESSES] [SEED]": the soak.</summary>
     public static int SoakDevTest(TextWriter output, string? argument)
@@ -55,7 +65,12 @@ public static class RobotRuns
     }
 
     /// <summary>Plays <paramref name="runs"/> whole runs from a new account in a data folder; 0 when none failed.</summary>
-    public static int PlayInProcess(int runs, int seed, string dataFolder, TextWriter output, bool seedAccount = true)
+    /// <summary>
+    /// With <paramref name="killAtSave"/> above 0 the process is killed right after that run save, of
+    /// <paramref name="killMode"/>'s runs only when given (see <see cref="RobotKill"/>).
+    /// </summary>
+    public static int PlayInProcess(int runs, int seed, string dataFolder, TextWriter output, bool seedAccount = true, int killAtSave = 0,
+                                    GameModel? killMode = null)
     {
         using var game = new RobotGame(dataFolder, seed);
         if (!game.BootToLogin())
@@ -64,7 +79,8 @@ public static class RobotRuns
             return DevTests.ExitFailed;
         }
         if (seedAccount) SeedAccount();
-        var robot = new RobotPlayer(game, seed);
+        var robot = new RobotPlayer(game, seed, killMode is { } only ? new RobotKill.OneMode(only) : null);
+        if (killAtSave > 0) RobotKill.Arm(robot, killAtSave, killMode, output);
         var watch = Stopwatch.StartNew();
         int index = 0;
         string? why = robot.PlayRuns(runs, MaxTapsPerRun, run =>

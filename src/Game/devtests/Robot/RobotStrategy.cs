@@ -24,7 +24,7 @@ public class RobotStrategy
     /// <summary>At home: runs are what the robot is for; the rest is looked at now and then.</summary>
     public static readonly (string Part, float Weight)[] Home =
     [
-        ("OnceStartBtn", 4f), ("ThreatBtn", 3f), ("ContinueBtn", 3f), ("SpecialStartBtn", 0.5f), ("FreeGoldBtn", 0.3f),
+        ("OnceStartBtn", 4f), ("ThreatBtn", 3f), ("ContinueBtn", 3f), ("SpecialStartBtn", 0.5f), ("StartBtn", 3f), ("FreeGoldBtn", 0.3f),
     ];
 
     /// <summary>Screens that only show things: looked at briefly, then closed.</summary>
