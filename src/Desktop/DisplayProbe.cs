@@ -22,7 +22,13 @@ public static partial class DisplayProbe
         }
         if (!CanConnect(display)) return $"the display {display} does not answer";
         // The X library's own connection, with authorisation: the window library crashes where this fails.
-        return OpensWithX(display) ? null : $"the display {display} refuses the connection";
+        // A busy server can turn a connection away for a moment: ask again before giving up.
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (OpensWithX(display)) return null;
+            Thread.Sleep(200);
+        }
+        return $"the display {display} refuses the connection";
     }
 
     static bool OpensWithX(string display)
