@@ -17,6 +17,8 @@ internal sealed class AppWorld : IDisposable
     {
         ResetWorld();
         Data = new TempDataFolder();
+        // Bundles read on the main thread: a boot takes the same frames however busy the machine is.
+        AssetBundle.ReadOnCallingThread = true;
     }
 
     public static void ResetWorld()
@@ -28,6 +30,7 @@ internal sealed class AppWorld : IDisposable
         Versions.Reset();
         CertificationKit.Reset();
         RoomManager.RunStateQuery = null;
+        AssetBundle.ReadOnCallingThread = false;
         GameManager.PackagedFolder = static () => Host.PackagedDataPath;
         SceneLoader.RequestScene = SceneLoader.DefaultRequest;
     }
