@@ -11,17 +11,22 @@ public enum GradientBlend { Multiply, Override }
 /// Characters of a text take the colour at their middle.
 /// </summary>
 [ComponentName("Gradient")]
-public class Gradient : Behaviour, IMeshModifier
+public class Gradient : Behaviour, ICachedMeshModifier
 {
     [SerializeField] GradientDirection direction = GradientDirection.Vertical;
     [SerializeField] Color startColor = Color.White;
     [SerializeField] Color endColor = Color.Black;
     [SerializeField] GradientBlend blend = GradientBlend.Multiply;
 
-    public GradientDirection Direction { get => direction; set => direction = value; }
-    public Color StartColor { get => startColor; set => startColor = value; }
-    public Color EndColor { get => endColor; set => endColor = value; }
-    public GradientBlend Blend { get => blend; set => blend = value; }
+    int version;
+
+    public GradientDirection Direction { get => direction; set { if (direction != value) { direction = value; version++; } } }
+    public Color StartColor { get => startColor; set { if (startColor != value) { startColor = value; version++; } } }
+    public Color EndColor { get => endColor; set { if (endColor != value) { endColor = value; version++; } } }
+    public GradientBlend Blend { get => blend; set { if (blend != value) { blend = value; version++; } } }
+
+    /// <summary>Changes with the settings above.</summary>
+    public int MeshVersion => version;
 
     public void ModifyMesh(UIMesh mesh, Graphic graphic)
     {

@@ -18,9 +18,12 @@ public abstract class Graphic : Behaviour
     float fadeStart, fadeDuration;
     bool fadeUnscaled;
 
-    readonly UIMesh scratch = new();
-    // The texts of the runs drawn last frame, kept so an unchanged text draws without a new string.
-    List<string>? runTexts;
+    UIMesh scratch = new();
+    // What the mesh effects were last given and what they made of it, kept while both the populated mesh and the
+    // effects (each at its version) stay the same.
+    UIMesh? effectInput, effectOutput;
+    List<ICachedMeshModifier>? effects;
+    List<int>? effectVersions;
 
     /// <summary>Raised when something asks for the graphic's geometry or material to be rebuilt.</summary>
     public event Action<Graphic>? Dirtied;
@@ -90,30 +93,63 @@ public abstract class Graphic : Behaviour
     {
         mesh.Clear();
         PopulateMesh(mesh);
+        ModifyMesh(mesh);
+    }
+
+    /// <summary>The mesh as drawn this frame; the effects' result is the one of an earlier frame when nothing they read changed.</summary>
+    internal UIMesh BuildMesh()
+    {
+        scratch.Clear();
+        PopulateMesh(scratch);
+        var comps = SceneObject.Components;
+        int count = 0;
+        bool same = effects != null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IMeshModifier mod || (comps[i] is Behaviour b && !b.IsActiveAndEnabled)) continue;
+            if (mod is not ICachedMeshModifier effect)
+            {
+                // An effect that may read more than the mesh: build afresh every frame.
+                ModifyMesh(scratch);
+                return scratch;
+            }
+            if (same && (count >= effects!.Count || !ReferenceEquals(effects[count], effect) || effectVersions![count] != effect.MeshVersion)) same = false;
+            count++;
+        }
+        if (count == 0)
+        {
+            effects = null;
+            return scratch;
+        }
+        if (same && count == effects!.Count && scratch.SameAs(effectInput!)) return effectOutput!;
+
+        // The populated mesh becomes the kept input; the old input is next frame's scratch.
+        var input = scratch;
+        scratch = effectInput ?? new UIMesh();
+        effectInput = input;
+        effects ??= new List<ICachedMeshModifier>();
+        effectVersions ??= new List<int>();
+        effects.Clear();
+        effectVersions.Clear();
+        effectOutput ??= new UIMesh();
+        effectOutput.CopyFrom(input);
+        ModifyMesh(effectOutput);
+        // Kept only once the effects are through (one that throws leaves nothing to reuse).
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ICachedMeshModifier effect && (comps[i] is not Behaviour b || b.IsActiveAndEnabled))
+            {
+                effects.Add(effect);
+                effectVersions.Add(effect.MeshVersion);
+            }
+        return effectOutput;
+    }
+
+    void ModifyMesh(UIMesh mesh)
+    {
         var comps = SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IMeshModifier mod && (comps[i] is not Behaviour b || b.IsActiveAndEnabled))
                 mod.ModifyMesh(mesh, this);
-    }
-
-    internal UIMesh BuildMesh()
-    {
-        BuildMesh(scratch);
-        return scratch;
-    }
-
-    /// <summary>The text of the graphic's <paramref name="index"/>th text run: the kept string when it reads the same.</summary>
-    internal string RunText(int index, System.Text.StringBuilder text)
-    {
-        runTexts ??= new List<string>();
-        if (index < runTexts.Count)
-        {
-            var kept = runTexts[index];
-            return text.Equals(kept.AsSpan()) ? kept : runTexts[index] = text.ToString();
-        }
-        var fresh = text.ToString();
-        if (index == runTexts.Count) runTexts.Add(fresh);
-        return fresh;
     }
 
     /// <summary>

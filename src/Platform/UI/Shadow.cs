@@ -4,15 +4,20 @@ namespace Platform;
 
 /// <summary>Draws a copy of the graphic behind it, offset and in the effect colour.</summary>
 [ComponentName("Shadow")]
-public class Shadow : Behaviour, IMeshModifier
+public class Shadow : Behaviour, ICachedMeshModifier
 {
     [SerializeField] protected Color effectColor = new(0, 0, 0, 0.5f);
     [SerializeField] protected Vector2 effectDistance = new(1, -1);
     [SerializeField] protected bool useGraphicAlpha = true;
 
-    public Color EffectColor { get => effectColor; set => effectColor = value; }
-    public Vector2 EffectDistance { get => effectDistance; set => effectDistance = value; }
-    public bool UseGraphicAlpha { get => useGraphicAlpha; set => useGraphicAlpha = value; }
+    int version;
+
+    public Color EffectColor { get => effectColor; set { if (effectColor != value) { effectColor = value; version++; } } }
+    public Vector2 EffectDistance { get => effectDistance; set { if (effectDistance != value) { effectDistance = value; version++; } } }
+    public bool UseGraphicAlpha { get => useGraphicAlpha; set { if (useGraphicAlpha != value) { useGraphicAlpha = value; version++; } } }
+
+    /// <summary>Changes with the settings above (the graphic redraws its copies then).</summary>
+    public int MeshVersion => version;
 
     // What the graphic drew before the copies went behind it (shared: one mesh is modified at a time).
     static readonly List<UIPrimitive> Originals = new();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text;
+using System.Runtime.InteropServices;
 
 namespace Platform;
 
@@ -15,7 +15,6 @@ public sealed class UIDrawer : IDrawer
     public static readonly UIDrawer Instance = new();
 
     readonly UIDrawContext context;
-    readonly StringBuilder run = new();
     readonly Stack<bool> pushed = new();
     readonly UIBatcher batcher = new();
     int depth;
@@ -141,63 +140,36 @@ public sealed class UIDrawer : IDrawer
         var tint = graphic.RendererColor;
         tint.A *= alpha;
         var texture = graphic.MainTexture;
-        var prims = mesh.Primitives;
-        int runs = 0;
-        for (int i = 0; i < prims.Count; i++)
+        if (g is UIBatcher) mesh.RunBounds(m);
+        var prims = CollectionsMarshal.AsSpan(mesh.Primitives);
+        var runs = CollectionsMarshal.AsSpan(mesh.GlyphRuns);
+        int next = 0;
+        for (int i = 0; i < prims.Length; i++)
         {
-            var p = prims[i];
-            if (p.Kind == UIPrimitiveKind.Glyph) i = DrawGlyphRun(g, graphic, runs++, prims, i, m, tint, material) - 1;
-            else DrawQuad(g, texture, p, m, tint, material);
-        }
-    }
-
-    // Consecutive glyphs on one baseline with one look become one text run; returns the index after the run.
-    int DrawGlyphRun(IGraphicsBackend g, Graphic graphic, int runIndex, List<UIPrimitive> prims, int start, in Matrix3x2 m, Color tint, Material? material)
-    {
-        var first = prims[start];
-        var color = first.V0.Color;
-        float top = first.V1.Position.Y, x = first.V1.Position.X;
-        run.Clear();
-        int i = start;
-        float expectX = x;
-        while (i < prims.Count)
-        {
-            var p = prims[i];
-            if (p.Kind != UIPrimitiveKind.Glyph || p.FontSize != first.FontSize || p.Bold != first.Bold || p.Italic != first.Italic
-                || p.V0.Color != color || p.V1.Position.Y != top || MathF.Abs(p.V1.Position.X - expectX) > 0.01f) break;
-            AppendRune(run, p.Codepoint);
-            expectX = p.V2.Position.X;
-            i++;
-        }
-        var c = color * tint;
-        if (c.A > 0)
-        {
-            if (g is UIBatcher batching)
+            if (prims[i].Kind == UIPrimitiveKind.Glyph)
             {
-                var min = new Vector2(float.MaxValue);
-                var max = new Vector2(float.MinValue);
-                for (int k = start; k < i; k++)
-                    foreach (var v in (ReadOnlySpan<Vector2>)[prims[k].V0.Position, prims[k].V1.Position, prims[k].V2.Position, prims[k].V3.Position])
-                    {
-                        var at = Vector2.Transform(v, m);
-                        min = Vector2.Min(min, at);
-                        max = Vector2.Max(max, at);
-                    }
-                batching.NextTextMin = min;
-                batching.NextTextMax = max;
+                ref readonly var run = ref runs[next++];
+                DrawGlyphRun(g, run, prims[run.Start], m, tint, material);
+                i = run.End - 1;
             }
-            // Text runs are laid out y down: flip the local space.
-            var flip = new Matrix3x2(1, 0, 0, -1, 0, 0) * m;
-            var baseline = new Vector2(x, -(top - first.Ascent));
-            g.DrawText(new TextRun(graphic.RunText(runIndex, run), baseline, first.FontSize, c, first.Bold, first.Italic), flip, material);
+            else DrawQuad(g, texture, prims[i], m, tint, material);
         }
-        return i;
     }
 
-    static void AppendRune(StringBuilder sb, int cp)
+    // A run of glyphs (see UIMesh.GlyphRuns) as one text.
+    static void DrawGlyphRun(IGraphicsBackend g, in GlyphRun run, in UIPrimitive first, in Matrix3x2 m, Color tint, Material? material)
     {
-        if (cp < 0x10000) sb.Append((char)cp);
-        else if (Rune.IsValid(cp)) { Span<char> two = stackalloc char[2]; new Rune(cp).EncodeToUtf16(two); sb.Append(two); }
+        var c = first.V0.Color * tint;
+        if (c.A <= 0) return;
+        if (g is UIBatcher batching)
+        {
+            batching.NextTextMin = run.SurfaceMin;
+            batching.NextTextMax = run.SurfaceMax;
+        }
+        // Text runs are laid out y down: flip the local space.
+        var flip = new Matrix3x2(1, 0, 0, -1, 0, 0) * m;
+        var baseline = new Vector2(first.V1.Position.X, -(first.V1.Position.Y - first.Ascent));
+        g.DrawText(new TextRun(run.Text, baseline, first.FontSize, c, first.Bold, first.Italic), flip, material);
     }
 
     void DrawQuad(IGraphicsBackend g, Texture? texture, in UIPrimitive p, in Matrix3x2 m, Color tint, Material? material)

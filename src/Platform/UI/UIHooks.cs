@@ -22,6 +22,16 @@ public interface IMeshModifier
 }
 
 /// <summary>
+/// A mesh modifier whose result depends only on the mesh it is given and on its own settings, and whose
+/// <see cref="MeshVersion"/> changes whenever those settings do: the graphic keeps the result until the mesh it
+/// would be given or a version changes.
+/// </summary>
+public interface ICachedMeshModifier : IMeshModifier
+{
+    int MeshVersion { get; }
+}
+
+/// <summary>
 /// A component that clips everything drawn below its object to a screen rectangle and stops pointer hits outside
 /// it (rectangular masks). Nested clippers intersect.
 /// </summary>
