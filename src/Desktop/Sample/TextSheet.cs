@@ -3,7 +3,7 @@ using Platform;
 namespace Desktop;
 
 /// <summary>
-/// Labels at several sizes with bold, italic and inline sizes in one frame (--text-sheet), from the template
+/// Labels at several sizes with bold, italic, inline sizes and an outline in one frame (--text-sheet), from the template
 /// "text-sheet.json": all of them, or only the one named so it can be compared with itself among the others.
 /// </summary>
 public static class TextSheet
