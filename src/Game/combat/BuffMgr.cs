@@ -22,8 +22,10 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
 
     private List<BaseBuff>? ListOf(FightActor actor)
     {
-        int index = _buffs.Keys.FindIndex(k => ReferenceEquals(k, actor));
-        return index < 0 ? null : _buffs.Values[index];
+        var keys = _buffs.Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (ReferenceEquals(keys[i], actor)) return _buffs.Values[i];
+        return null;
     }
 
     /// <summary>
@@ -126,30 +128,46 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
     public void TriggerPoint(FightActor target, FightActor? enemy, TriggerPointType pointType, FightFrame? attackFrame)
     {
         if (ListOf(target) is not { } list) return;
-        foreach (var buff in list.ToArray())
-            if (!buff.IsRelease) buff.ActiveBuff(enemy, pointType, attackFrame);
+        using var walk = new ListSnapshot<BaseBuff>(list);
+        for (int i = 0; i < walk.Count; i++)
+            if (!walk[i].IsRelease) walk[i].ActiveBuff(enemy, pointType, attackFrame);
     }
 
     /// <summary>Fires a point on every fighter's live buffs. A failing buff is logged and the others go on.</summary>
     public void TriggerPoint(TriggerPointType pointType)
     {
-        foreach (var fighter in _buffs.Keys.ToArray())
+        using var fighters = new ListSnapshot<FightActor>(_buffs.Keys);
+        for (int f = 0; f < fighters.Count; f++)
         {
-            if (ListOf(fighter) is not { } list) continue;
-            foreach (var buff in list.ToArray())
-                if (!buff.IsRelease) Guard(buff, () => buff.ActiveBuff(null, pointType, null));
+            if (ListOf(fighters[f]) is not { } list) continue;
+            using var walk = new ListSnapshot<BaseBuff>(list);
+            for (int i = 0; i < walk.Count; i++)
+            {
+                var buff = walk[i];
+                if (buff.IsRelease) continue;
+                try
+                {
+                    buff.ActiveBuff(null, pointType, null);
+                }
+                catch (Exception e)
+                {
+                    LogFault(buff, e);
+                }
+            }
         }
     }
 
     /// <summary>The per-frame step of every fighter's buffs, last to first: released ones are dropped, the others step.</summary>
     public void Tick(float timeDelta)
     {
-        foreach (var fighter in _buffs.Keys.ToArray())
+        using var fighters = new ListSnapshot<FightActor>(_buffs.Keys);
+        for (int f = 0; f < fighters.Count; f++)
         {
+            var fighter = fighters[f];
             if (ListOf(fighter) is not { } list) continue;
-            var walk = list.ToArray();
+            using var walk = new ListSnapshot<BaseBuff>(list);
             bool dropped = false;
-            for (int i = walk.Length - 1; i >= 0; i--)
+            for (int i = walk.Count - 1; i >= 0; i--)
             {
                 var buff = walk[i];
                 if (!list.Contains(buff)) continue;
@@ -157,33 +175,40 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
                 {
                     list.Remove(buff);
                     dropped = true;
+                    continue;
                 }
-                else Guard(buff, () => buff.OnBuffTick(timeDelta));
+                try
+                {
+                    buff.OnBuffTick(timeDelta);
+                }
+                catch (Exception e)
+                {
+                    LogFault(buff, e);
+                }
             }
-            if (dropped) Guard(null, () => RefreshActorInfoWithBuff(fighter));
+            if (!dropped) continue;
+            try
+            {
+                RefreshActorInfoWithBuff(fighter);
+            }
+            catch (Exception e)
+            {
+                LogFault(null, e);
+            }
         }
     }
 
     // Outside a frame nothing reports a buff's fault: it is logged here so that the battle goes on.
-    private static void Guard(BaseBuff? buff, Action step)
-    {
-        try
-        {
-            step();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Buff执行错误  BuffID：{buff?.ID}  {e}");
-        }
-    }
+    private static void LogFault(BaseBuff? buff, Exception e) => Log.Error($"Buff执行错误  BuffID：{buff?.ID}  {e}");
 
     /// <summary>Rebuilds the fighter's buff overlay from its live buffs.</summary>
     public void RefreshActorInfoWithBuff(FightActor actor)
     {
         if (ListOf(actor) is not { } list) return;
         actor.BuffOverlyActorInfo.ClearInfo();
-        foreach (var buff in list.ToArray())
-            if (!buff.IsRelease) buff.OverlyInfoWithBuff(actor.BuffOverlyActorInfo);
+        using var walk = new ListSnapshot<BaseBuff>(list);
+        for (int i = 0; i < walk.Count; i++)
+            if (!walk[i].IsRelease) walk[i].OverlyInfoWithBuff(actor.BuffOverlyActorInfo);
     }
 
     /// <summary>Releases every buff and forgets every fighter (the end of a battle).</summary>
