@@ -107,6 +107,12 @@ public class BattleBench
             total, runningBytes, runningFrames == 0 ? 0 : runningBytes / (double)runningFrames));
         if (runningFrames < Frames) throw new InvalidOperationException("the battle runs only " + runningFrames + " frames");
         FightScreens.Current = new HeadlessFightScreens { AnimationLength = CountingScreens.Animation };
+
+        // Battles enough for the runtime to compile the loop fully before it is measured: a few iterations of
+        // Frame alone would time code that is not yet optimised.
+        for (int i = 0; i < 200; i++) Battle();
+        Thread.Sleep(500);
+        for (int i = 0; i < 50; i++) Battle();
     }
 
     private void Open()

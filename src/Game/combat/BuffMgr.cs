@@ -11,6 +11,8 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
     public const string BadBuff = "指定Buff类型无效： {0}  BuffID：{1}";
 
     private readonly LiteDictionary<FightActor, List<BaseBuff>> _buffs = new();
+    private readonly ListSnapshots<FightActor> _fighterWalks = new();
+    private readonly ListSnapshots<BaseBuff> _buffWalks = new();
 
     protected override void OnCreateMge() { }
 
@@ -128,7 +130,7 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
     public void TriggerPoint(FightActor target, FightActor? enemy, TriggerPointType pointType, FightFrame? attackFrame)
     {
         if (ListOf(target) is not { } list) return;
-        using var walk = new ListSnapshot<BaseBuff>(list);
+        using var walk = _buffWalks.Take(list);
         for (int i = 0; i < walk.Count; i++)
             if (!walk[i].IsRelease) walk[i].ActiveBuff(enemy, pointType, attackFrame);
     }
@@ -136,11 +138,11 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
     /// <summary>Fires a point on every fighter's live buffs. A failing buff is logged and the others go on.</summary>
     public void TriggerPoint(TriggerPointType pointType)
     {
-        using var fighters = new ListSnapshot<FightActor>(_buffs.Keys);
+        using var fighters = _fighterWalks.Take(_buffs.Keys);
         for (int f = 0; f < fighters.Count; f++)
         {
             if (ListOf(fighters[f]) is not { } list) continue;
-            using var walk = new ListSnapshot<BaseBuff>(list);
+            using var walk = _buffWalks.Take(list);
             for (int i = 0; i < walk.Count; i++)
             {
                 var buff = walk[i];
@@ -160,12 +162,12 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
     /// <summary>The per-frame step of every fighter's buffs, last to first: released ones are dropped, the others step.</summary>
     public void Tick(float timeDelta)
     {
-        using var fighters = new ListSnapshot<FightActor>(_buffs.Keys);
+        using var fighters = _fighterWalks.Take(_buffs.Keys);
         for (int f = 0; f < fighters.Count; f++)
         {
             var fighter = fighters[f];
             if (ListOf(fighter) is not { } list) continue;
-            using var walk = new ListSnapshot<BaseBuff>(list);
+            using var walk = _buffWalks.Take(list);
             bool dropped = false;
             for (int i = walk.Count - 1; i >= 0; i--)
             {
@@ -206,7 +208,7 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
     {
         if (ListOf(actor) is not { } list) return;
         actor.BuffOverlyActorInfo.ClearInfo();
-        using var walk = new ListSnapshot<BaseBuff>(list);
+        using var walk = _buffWalks.Take(list);
         for (int i = 0; i < walk.Count; i++)
             if (!walk[i].IsRelease) walk[i].OverlyInfoWithBuff(actor.BuffOverlyActorInfo);
     }

@@ -156,7 +156,12 @@ public class FightActor : Actor
         Content.UpdateHp(HP);
         if (HP <= 0) FightChain.TriggerPoint(this, null, TriggerPointType.OnBeforeDead, null);
         RoomFight.FightLog?.ChangeHp(HP, IsPlayer);
-        if (IsPlayer) EventManager.Instance.SendEvent(GameEventCode.ChangeHp, HP);
+        if (IsPlayer)
+        {
+            // Nobody listening, no event to make.
+            var bus = EventManager.Instance;
+            if (bus.HandlerCount(GameEventCode.ChangeHp) > 0) bus.SendEvent(GameEventCode.ChangeHp, HP);
+        }
     }
 
     /// <summary>Healing (logged as recovery) or a raise of HP, up to the HP limit; nothing for 0 or less or once frozen.</summary>

@@ -10,6 +10,8 @@ public sealed class SkillMgr : MgrBase<SkillMgr>
 {
     private readonly List<FightActor> _order = new();
     private readonly Dictionary<FightActor, List<SkillExecutor>> _skillGroups = new(ReferenceEqualityComparer.Instance);
+    private readonly ListSnapshots<FightActor> _fighterWalks = new();
+    private readonly ListSnapshots<SkillExecutor> _skillWalks = new();
 
     protected override void OnCreateMge() { }
 
@@ -52,18 +54,18 @@ public sealed class SkillMgr : MgrBase<SkillMgr>
     {
         if (target.HasState(ActorState.Silence)) return;
         if (!_skillGroups.TryGetValue(target, out var list)) return;
-        using var walk = new ListSnapshot<SkillExecutor>(list);
+        using var walk = _skillWalks.Take(list);
         for (int i = 0; i < walk.Count; i++) walk[i].ActiveSkill(enemy, pointType, attackFrame);
     }
 
     /// <summary>Fires a point on every fighter's skills, silenced or not. A failing skill is logged and the others go on.</summary>
     public void TriggerPoint(TriggerPointType pointType)
     {
-        using var fighters = new ListSnapshot<FightActor>(_order);
+        using var fighters = _fighterWalks.Take(_order);
         for (int f = 0; f < fighters.Count; f++)
         {
             if (!_skillGroups.TryGetValue(fighters[f], out var list)) continue;
-            using var walk = new ListSnapshot<SkillExecutor>(list);
+            using var walk = _skillWalks.Take(list);
             for (int i = 0; i < walk.Count; i++)
             {
                 var executor = walk[i];
@@ -82,13 +84,13 @@ public sealed class SkillMgr : MgrBase<SkillMgr>
     /// <summary>The per-frame step of every executor, except those of a fighter that is leaving or blacked out.</summary>
     public void Tick(float timeDelta)
     {
-        using var fighters = new ListSnapshot<FightActor>(_order);
+        using var fighters = _fighterWalks.Take(_order);
         for (int f = 0; f < fighters.Count; f++)
         {
             var fighter = fighters[f];
             if (fighter.IsLeaving || fighter.HasState(ActorState.Blackout)) continue;
             if (!_skillGroups.TryGetValue(fighter, out var list)) continue;
-            using var walk = new ListSnapshot<SkillExecutor>(list);
+            using var walk = _skillWalks.Take(list);
             for (int i = 0; i < walk.Count; i++)
             {
                 var executor = walk[i];
