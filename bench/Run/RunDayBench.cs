@@ -6,7 +6,7 @@ namespace Bench;
 
 /// <summary>
 /// A day of the shipped game's run, played through the run's commands on the bus as the screens send them,
-/// with no screen open: an explore of the player's region, a move to the next region (route, travel events
+/// every screen a stand-in that only hands its callbacks on (a story is read through as a player taps it): an explore of the player's region, a move to the next region (route, travel events
 /// drawn, the move itself), a trade at the pottery shop (one draw bought, paid in time, granted, sold back),
 /// and the next day (new weather, the night's rest, the map back to Near). <see cref="DayAndSave"/> ends it
 /// with the day's save point as the day-change screen does.
@@ -29,6 +29,7 @@ public class RunDayBench
     public void Setup()
     {
         game = new HeadlessGame();
+        UIManager.Instance.ResetConfig(new StandInViews());
         var room = RoomManager.Instance!;
         var run = room.RoomData!;
         if (room.MapController is not { MapCount: 6 }) throw new InvalidOperationException("the map is not the shipped one");
@@ -54,6 +55,7 @@ public class RunDayBench
         Account.Instance.RoomSaveData.SaveDataGroup[config.gameModel] = snapshot.Clone();
         room.LoadGame(config);
         UIManager.Instance.CloseAllView();
+        StandInViews.Drain();
         ListExtend.Reseed(17);
         game.Clock.Step(0f);
     }
@@ -87,6 +89,8 @@ public class RunDayBench
         map.SelectChunk(target);
         ActionMgr.Instance.RandomAction(map.MoveCount, ActionPoolCode.MapMovingActionPool);
         bus.SendEvent(GameEventCode.MoveToSelectMap);
+        // The region's story (a first visit plays one) read through.
+        StandInViews.Drain();
 
         // A trade at the pottery shop: one draw paid in time and granted, then sold back.
         var items = ItemManager.Instance;
@@ -98,12 +102,13 @@ public class RunDayBench
             bus.SendEvent(GameEventCode.OnUpdateData);
         }
 
-        // The next day, as the day-change screen sends it.
-        run.UpdateCycle();
+        // The next day: the command, then what the day-change screen sends.
+        bus.SendEvent(GameEventCode.CycleNext);
         bus.SendEvent(GameEventCode.OnUpdateWeather, run.CurWeather);
         bus.SendEvent(GameEventCode.OnCycleNextBefore);
         bus.SendEvent(GameEventCode.OnCycleNextAfter, 10);
         bus.SendEvent(GameEventCode.ChangeMapScale, MapScaleState.Near);
+        StandInViews.Drain();
         if (save) room.RoomSave();
     }
 }
