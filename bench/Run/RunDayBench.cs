@@ -41,6 +41,10 @@ public class RunDayBench
         for (int id = 0; id < 16; id++) run.RandomSeedGroup[id] = Seed(id);
         snapshot = run.Clone();
         config = run.GameConstConfig;
+        // A day draws on streams the new run has not used yet: those get fixed seeds as well.
+        Restore();
+        Day(save: false);
+        foreach (var key in RoomManager.Instance!.RoomData!.RandomSeedGroup.Keys.ToList()) snapshot.RandomSeedGroup[key] = Seed(key);
         Restore();
         Day(save: false);
         Restore();
@@ -57,7 +61,12 @@ public class RunDayBench
         UIManager.Instance.CloseAllView();
         StandInViews.Drain();
         ListExtend.Reseed(17);
-        game.Clock.Step(0f);
+        // A second and a half of frames: the sounds the last day faded out are done and their tracks idle again.
+        game.Clock.RunFrames(90, 1f / 60f);
+        // The restore's garbage is collected here, not in the measured day.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [IterationSetup]

@@ -134,14 +134,14 @@ public static partial class KeywordUtils
                 if (open < 0) return;
                 int close = text.IndexOf('}', open + 1);
                 if (close < 0) return;
-                string token = text.Substring(open, close - open + 1);
-                if (keyWordActions.TryGetValue(token, out var plain))
+                var token = text.AsSpan(open, close - open + 1);
+                if (PlainTokens.TryGetValue(token, out string? key, out var plain))
                 {
-                    if (plain() is { } value) text = text.Replace(token, value, StringComparison.Ordinal);
+                    if (plain() is { } value) text = text.Replace(key, value, StringComparison.Ordinal);
                 }
-                else if (!_keywordTooDeep && ReadEntry(token) is { } entry && keyWordParAction.TryGetValue(entry.ActionName, out var withArgs))
+                else if (!_keywordTooDeep && ReadEntry(token, out string name) is { } entry && keyWordParAction.TryGetValue(entry.ActionName, out var withArgs))
                 {
-                    text = text.Replace(token, withArgs(entry.ActionArgs ?? []), StringComparison.Ordinal);
+                    text = text.Replace(name, withArgs(entry.ActionArgs ?? []), StringComparison.Ordinal);
                 }
                 at = open + 1;
             }
@@ -152,7 +152,37 @@ public static partial class KeywordUtils
         }
     }
 
-    // "{Name:1,2}" read as the entry "[Name:1,2]".
+    private static readonly Dictionary<string, Func<string?>>.AlternateLookup<ReadOnlySpan<char>> PlainTokens =
+        keyWordActions.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    /// <summary>Tokens with arguments read so far, the same texts keep coming back; at most this many are kept.</summary>
+    private const int MaxReadEntries = 1024;
+
+    private static readonly Dictionary<string, ActionParser?> readEntries = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ActionParser?>.AlternateLookup<ReadOnlySpan<char>> ReadEntries =
+        readEntries.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    // "{Name:1,2}" read as the entry "[Name:1,2]"; the token's text comes back in name. Readings are kept
+    // (the entries are never changed by their users), so a token is read once.
+    private static ActionParser? ReadEntry(ReadOnlySpan<char> token, out string name)
+    {
+        lock (readEntries)
+        {
+            if (ReadEntries.TryGetValue(token, out string? known, out var kept))
+            {
+                name = known;
+                return kept;
+            }
+        }
+        name = token.ToString();
+        var entry = ReadEntry(name);
+        lock (readEntries)
+        {
+            if (readEntries.Count < MaxReadEntries) readEntries[name] = entry;
+        }
+        return entry;
+    }
+
     private static ActionParser? ReadEntry(string token)
     {
         try
@@ -168,6 +198,7 @@ public static partial class KeywordUtils
     /// <summary>Replaces the fight tokens of a formula in place from the frame, from the start index on; other tokens stay.</summary>
     public static void CheckKeywordFight(ref string text, IFightFrame? frame, int startIndex = 0)
     {
+        Span<char> keyBuffer = stackalloc char[32];
         int at = startIndex;
         while (at >= 0 && at < text.Length)
         {
@@ -175,20 +206,28 @@ public static partial class KeywordUtils
             if (open < 0) return;
             int close = text.IndexOf('}', open + 1);
             if (close < 0) return;
-            string token = text.Substring(open, close - open + 1);
-            string key = token;
-            string? arg = null;
+            var token = text.AsSpan(open, close - open + 1);
             int colon = token.IndexOf(':');
+            // "{Name:arg}" is looked up as "{Name}".
+            scoped ReadOnlySpan<char> key = token;
             if (colon >= 0)
             {
-                arg = token.Substring(colon + 1, token.Length - colon - 2);
-                key = token.Substring(0, colon) + "}";
+                if (colon + 1 > keyBuffer.Length) keyBuffer = new char[colon + 1];
+                token.Slice(0, colon).CopyTo(keyBuffer);
+                keyBuffer[colon] = '}';
+                key = keyBuffer.Slice(0, colon + 1);
             }
-            if (keyWordFightActions.TryGetValue(key, out var fight))
-                text = text.Replace(token, fight(frame, arg), StringComparison.Ordinal);
+            if (FightTokens.TryGetValue(key, out string? known, out var fight))
+            {
+                string? arg = colon >= 0 ? token.Slice(colon + 1, token.Length - colon - 2).ToString() : null;
+                text = text.Replace(colon >= 0 ? token.ToString() : known, fight(frame, arg), StringComparison.Ordinal);
+            }
             at = open + 1;
         }
     }
+
+    private static readonly Dictionary<string, Func<IFightFrame?, string?, string>>.AlternateLookup<ReadOnlySpan<char>> FightTokens =
+        keyWordFightActions.GetAlternateLookup<ReadOnlySpan<char>>();
 
     /// <summary>The text with every run variable "CMD(key)" replaced by the run's value of that key (the key itself when the run holds none).</summary>
     public static string CheckGlobalCommonData(string? text)

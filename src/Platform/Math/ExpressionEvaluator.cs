@@ -74,8 +74,20 @@ public sealed class ExpressionEvaluator
     private float Unary()
     {
         SkipSpace();
-        if (Take('-')) return -Nested(Unary);
-        if (Take('+')) return Nested(Unary);
+        if (Take('-'))
+        {
+            Enter();
+            float negated = -Unary();
+            _depth--;
+            return negated;
+        }
+        if (Take('+'))
+        {
+            Enter();
+            float value = Unary();
+            _depth--;
+            return value;
+        }
         return Primary();
     }
 
@@ -84,7 +96,9 @@ public sealed class ExpressionEvaluator
         SkipSpace();
         if (Take('('))
         {
-            float value = Nested(Sum);
+            Enter();
+            float value = Sum();
+            _depth--;
             SkipSpace();
             if (!Take(')')) throw Error("missing ')'");
             return value;
@@ -93,12 +107,9 @@ public sealed class ExpressionEvaluator
     }
 
     // Parentheses and signs recurse; the depth keeps a hostile text from exhausting the stack.
-    private float Nested(Func<float> inner)
+    private void Enter()
     {
         if (++_depth > MaxDepth) throw Error($"nested deeper than {MaxDepth}");
-        float value = inner();
-        _depth--;
-        return value;
     }
 
     private float Number()

@@ -30,6 +30,15 @@ public class KeywordTests
     }
 
     [Fact]
+    public void A_token_read_before_still_shows_the_tables_of_now()
+    {
+        using (new CombatWorld().WithTables(buffs: Buffs))
+            Assert.Equal("效3 [*效3 : 每层 30 点，<color=#FFB535>普通物理伤害</color>]", KeywordUtils.CheckKeyword("{BuffName:3} {BuffDesc:3}"));
+        using (new CombatWorld().WithTables(buffs: [CombatWorld.Buff(3, "[BuffNone]", desc: "换了{ATK_n}")]))
+            Assert.Equal("效3 [*效3 : 换了<b>普通攻击</b>]", KeywordUtils.CheckKeyword("{BuffName:3} {BuffDesc:3}"));
+    }
+
+    [Fact]
     public void A_description_naming_itself_stops_at_the_bound()
     {
         using var world = new CombatWorld().WithTables(buffs: Buffs);
