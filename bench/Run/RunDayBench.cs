@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Game;
 using Platform;
 
@@ -6,16 +7,20 @@ namespace Bench;
 
 /// <summary>
 /// A day of the shipped game's run, played through the run's commands on the bus as the screens send them,
-/// every screen a stand-in that only hands its callbacks on (a story is read through as a player taps it): an explore of the player's region, a move to the next region (route, travel events
-/// drawn, the move itself), a trade at the pottery shop (one draw bought, paid in time, granted, sold back),
-/// and the next day (new weather, the night's rest, the map back to Near). <see cref="DayAndSave"/> ends it
+/// every screen a stand-in that only hands its callbacks on (a story is read through as a player taps it):
+/// an explore of the player's region, a move to the next region (route, travel events drawn, the move
+/// itself), a trade at the pottery shop (one draw bought, paid in time, granted, sold back), and the next
+/// day (new weather, the night's rest, the map back to Near). <see cref="DayAndSave"/> ends it
 /// with the day's save point as the day-change screen does.
 /// The game is booted headless from a new account into its first run; every iteration starts from the same
 /// snapshot of that run, restored through the game's own continue path before the iteration (outside the
-/// measurement), with fixed seeds. Goal: none set; report time and allocation per day.
+/// measurement), with fixed seeds and the heap collected. One day per iteration (the restore cannot go inside
+/// the measurement), so the figure is a day as it comes after a continue: caches colder than in a loop of
+/// days, hence forty iterations and the median. Goal: none set; report time and allocation per day.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[MedianColumn]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 5, iterationCount: 40)]
 public class RunDayBench
 {
     const int ShopPool = 40;
