@@ -78,7 +78,10 @@ public static class JaskoUtility
     internal static T? ToObject<T>(ReadOnlyMemory<char> text)
     {
         if (text.IsEmpty) return default;
-        return TryFast<T>(text, out var fast) ? fast : ToObjectByTree<T>(new string(text.Span));
+        if (TryFast<T>(text, out var fast)) return fast;
+        // The tree path cuts the whole text first: a text that fails at its first token fails here without a copy.
+        if (JsonTokenizer.FirstTokenError(text.Span) is { } error) throw error;
+        return ToObjectByTree<T>(new string(text.Span));
     }
 
     static bool TryFast<T>(ReadOnlyMemory<char> text, out T? value)
