@@ -12,6 +12,13 @@ public interface ISaveHandler
     void WriteData(string folder, string name, ReadOnlySpan<byte> bytes) => WriteData(folder, name, bytes.ToArray());
 
     /// <summary>
+    /// Keeps the slot file <paramref name="name"/> as its previous generation <paramref name="previousName"/>;
+    /// <paramref name="good"/> are the file's sealed bytes as this store last read or wrote them, and what the
+    /// previous generation must hold.
+    /// </summary>
+    void KeepPrevious(string folder, string name, string previousName, ReadOnlySpan<byte> good) => WriteData(folder, previousName, good);
+
+    /// <summary>
     /// The same read into a reused buffer (replaced by a larger one when the file does not fit); answers the
     /// file's length, or -1 when nothing of that path exists.
     /// </summary>

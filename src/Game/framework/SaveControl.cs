@@ -378,7 +378,7 @@ public class SaveControl<SaveType> where SaveType : notnull
         int length = SaveSeal.Seal(slot.Spare, bodyLength);
         try
         {
-            if (slot.Known) Config.SaveHandler.WriteData(Config.RootPath, name + PreviousSuffix, slot.GoodBytes);
+            if (slot.Known) Config.SaveHandler.KeepPrevious(Config.RootPath, name, name + PreviousSuffix, slot.GoodBytes);
             else if (ReadSealed(name) is { } good) Config.SaveHandler.WriteData(Config.RootPath, name + PreviousSuffix, good);
         }
         catch (Exception e)
