@@ -15,7 +15,8 @@ namespace Bench;
 /// bound, then the run loaded from its slot and restored (which writes the emptied slot back). Goal: each under 10 ms.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+// A continue runs once per iteration (the files are put back in between), so more iterations than a short run.
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class RunRecordBench
 {
     public const int Seed = 5;

@@ -107,6 +107,7 @@ public class SaveControl<SaveType> where SaveType : notnull
         if (!_slots.TryGetValue(path, out var slot)) _slots[path] = slot = new SlotFile();
         return slot;
     }
+
     // Slot files that could not be read for I/O reasons: never overwritten until they read.
     private readonly HashSet<string> _unreadable = new();
 
