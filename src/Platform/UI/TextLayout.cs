@@ -124,6 +124,7 @@ public static class TextLayout
 
     // Working lists of one layout at a time, reused so that a changed text costs only its result.
     [ThreadStatic] static List<Char>? scratchChars, scratchLine;
+    [ThreadStatic] static List<TextSpan>? scratchSpans;
 
     static List<Char> Collect(string? text, in TextLayoutSettings s, float baseSize, IFontProvider fonts, out int count)
     {
@@ -131,7 +132,10 @@ public static class TextLayout
         list.Clear();
         count = 0;
         bool baseBold = (s.Style & FontStyle.Bold) != 0, baseItalic = (s.Style & FontStyle.Italic) != 0;
-        foreach (var span in RichText.Parse(text, s.RichText))
+        var spans = scratchSpans ??= new List<TextSpan>();
+        spans.Clear();
+        RichText.ParseInto(text, s.RichText, spans);
+        foreach (var span in spans)
         {
             float size = span.Size ?? baseSize;
             var color = span.Color ?? s.Color;
