@@ -49,7 +49,8 @@ public class ScreenFrameBench
         Console.WriteLine($"// {Screen}: {game.Graphics.Quads} quads, {game.Graphics.Texts} texts per frame");
     }
 
-    /// <summary>Times the battle loop inside running fight frames (the rest is the screens, the UI and the draw).</summary>
+    /// <summary>Times the battle loop inside running fight frames (the rest is the screens, the UI and the draw); a rough
+    /// figure beside the benchmark's, from one loop of frames.</summary>
     void PrintBattleShare(RoomFight fight)
     {
         var loop = new Stopwatch();
@@ -64,6 +65,8 @@ public class ScreenFrameBench
         updates.RemoveUpdater(fight.OnUpdate);
         updates.AddUpdater(timed);
         const int n = 600;
+        for (int i = 0; i < n; i++) game.Step();     // compiled and warm before it is timed
+        loop.Reset();
         frames.Restart();
         for (int i = 0; i < n; i++) game.Step();
         frames.Stop();
