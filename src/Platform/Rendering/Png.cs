@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.Intrinsics;
 using System.IO.Compression;
 
 namespace Platform;
@@ -112,7 +114,7 @@ public static class Png
         int width = 0, height = 0, depth = 0, colorType = -1;
         byte[]? palette = null;
         byte[]? transparency = null;
-        using var idat = new MemoryStream();
+        using var idat = new MemoryStream(data.Length);
         bool ended = false;
 
         while (!ended)
@@ -158,30 +160,62 @@ public static class Png
 
         int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         int bitsPerPixel = channels * depth;
-        int bpp = Math.Max(1, bitsPerPixel / 8);
         int stride = (width * bitsPerPixel + 7) / 8;
 
-        byte[] raw = new byte[(stride + 1) * height];
+        // The inflated rows are needed only until the pixels are out: a pooled buffer, not a new large array per image.
+        int rawLength = (stride + 1) * height;
+        byte[] raw = ArrayPool<byte>.Shared.Rent(rawLength);
         idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        try
         {
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
             int read = 0;
             try
             {
-                while (read < raw.Length)
+                while (read < rawLength)
                 {
-                    int n = z.Read(raw, read, raw.Length - read);
+                    int n = z.Read(raw, read, rawLength - read);
                     if (n == 0) break;
                     read += n;
                 }
             }
             catch (InvalidDataException e) { throw new InvalidDataException("PNG image data is damaged", e); }
-            if (read < raw.Length) throw new InvalidDataException("PNG image data is too short");
+            if (read < rawLength) throw new InvalidDataException("PNG image data is too short");
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(raw);
+            throw;
         }
 
-        Unfilter(raw, stride, height, bpp);
+        try
+        {
+            return Pixels(raw, width, height, stride, channels, depth, colorType, palette, transparency);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(raw);
+        }
+    }
+
+    // The filtered rows (each behind its filter byte) to RGBA.
+    static PngImage Pixels(byte[] raw, int width, int height, int stride, int channels, int depth, int colorType, byte[]? palette, byte[]? transparency)
+    {
+        Unfilter(raw, stride, height, Math.Max(1, channels * depth / 8));
 
         var rgba = new byte[width * height * 4];
+        if (depth == 8 && colorType is 6 or 2)
+        {
+            // The common cases, row by row without a per-pixel switch.
+            for (int y = 0; y < height; y++)
+            {
+                var row = raw.AsSpan(y * (stride + 1) + 1, stride);
+                var dest = rgba.AsSpan(y * width * 4, width * 4);
+                if (colorType == 6) row.CopyTo(dest);
+                else RgbRow(row, dest, transparency);
+            }
+            return new PngImage(width, height, rgba);
+        }
         for (int y = 0; y < height; y++)
         {
             var row = raw.AsSpan(y * (stride + 1) + 1, stride);
@@ -252,6 +286,17 @@ public static class Png
         return score;
     }
 
+    static void RgbRow(ReadOnlySpan<byte> row, Span<byte> dest, byte[]? transparency)
+    {
+        bool keyed = transparency is { Length: >= 6 };
+        for (int x = 0, p = 0, o = 0; o < dest.Length; x++, p += 3, o += 4)
+        {
+            byte c0 = row[p], c1 = row[p + 1], c2 = row[p + 2];
+            dest[o] = c0; dest[o + 1] = c1; dest[o + 2] = c2;
+            dest[o + 3] = keyed && transparency![1] == c0 && transparency[3] == c1 && transparency[5] == c2 ? (byte)0 : (byte)255;
+        }
+    }
+
     static int Sample(ReadOnlySpan<byte> row, int x, int depth)
     {
         if (depth == 8) return row[x];
@@ -276,37 +321,92 @@ public static class Png
             int start = y * (stride + 1);
             byte filter = raw[start];
             var cur = raw.AsSpan(start + 1, stride);
+            // The first row has zeros above it: up adds nothing, and paeth then picks the left byte as sub does.
             var prev = y > 0 ? raw.AsSpan(start - stride, stride) : Span<byte>.Empty;
             switch (filter)
             {
                 case 0: break;
-                case 1:
-                    for (int i = bpp; i < stride; i++) cur[i] += cur[i - bpp];
-                    break;
-                case 2:
-                    if (y > 0) for (int i = 0; i < stride; i++) cur[i] += prev[i];
-                    break;
-                case 3:
-                    for (int i = 0; i < stride; i++)
-                    {
-                        int a = i >= bpp ? cur[i - bpp] : 0;
-                        int b = y > 0 ? prev[i] : 0;
-                        cur[i] += (byte)((a + b) / 2);
-                    }
-                    break;
+                case 1: UnfilterSub(cur, bpp); break;
+                case 2: if (y > 0) UnfilterUp(cur, prev); break;
+                case 3: UnfilterAverage(cur, prev, bpp); break;
                 case 4:
-                    for (int i = 0; i < stride; i++)
-                    {
-                        int a = i >= bpp ? cur[i - bpp] : 0;
-                        int b = y > 0 ? prev[i] : 0;
-                        int c = i >= bpp && y > 0 ? prev[i - bpp] : 0;
-                        cur[i] += (byte)Paeth(a, b, c);
-                    }
+                    if (y > 0) UnfilterPaeth(cur, prev, bpp);
+                    else UnfilterSub(cur, bpp);
                     break;
                 default: throw new InvalidDataException($"unknown PNG row filter {filter}");
             }
         }
     }
+
+    static void UnfilterSub(Span<byte> cur, int bpp)
+    {
+        for (int i = bpp; i < cur.Length; i++) cur[i] += cur[i - bpp];
+    }
+
+    static void UnfilterUp(Span<byte> cur, ReadOnlySpan<byte> prev)
+    {
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            int width = System.Numerics.Vector<byte>.Count;
+            for (; i + width <= cur.Length; i += width)
+                (new System.Numerics.Vector<byte>(cur[i..]) + new System.Numerics.Vector<byte>(prev[i..])).CopyTo(cur[i..]);
+        }
+        for (; i < cur.Length; i++) cur[i] += prev[i];
+    }
+
+    static void UnfilterAverage(Span<byte> cur, ReadOnlySpan<byte> prev, int bpp)
+    {
+        int n = Math.Min(bpp, cur.Length);
+        if (prev.IsEmpty)
+        {
+            for (int i = bpp; i < cur.Length; i++) cur[i] += (byte)(cur[i - bpp] >> 1);
+            return;
+        }
+        for (int i = 0; i < n; i++) cur[i] += (byte)(prev[i] >> 1);
+        for (int i = bpp; i < cur.Length; i++) cur[i] += (byte)((cur[i - bpp] + prev[i]) >> 1);
+    }
+
+    static void UnfilterPaeth(Span<byte> cur, ReadOnlySpan<byte> prev, int bpp)
+    {
+        if (bpp == 4 && Vector128.IsHardwareAccelerated)
+        {
+            UnfilterPaeth4(cur, prev);
+            return;
+        }
+        int n = Math.Min(bpp, cur.Length);
+        // Without a left neighbour the predictor is the byte above.
+        for (int i = 0; i < n; i++) cur[i] += prev[i];
+        for (int i = bpp; i < cur.Length; i++)
+        {
+            int a = cur[i - bpp], b = prev[i], c = prev[i - bpp];
+            int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - c - c);
+            cur[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+        }
+    }
+
+    // Paeth for 4-byte pixels, the four channels of a pixel at once and without branches.
+    static void UnfilterPaeth4(Span<byte> cur, ReadOnlySpan<byte> prev)
+    {
+        var low = Vector128.Create((short)0xFF);
+        Vector128<short> a = Vector128<short>.Zero, c = Vector128<short>.Zero;
+        for (int i = 0; i + 4 <= cur.Length; i += 4)
+        {
+            var b = Widen(prev[i..]);
+            var pa = Vector128.Abs(b - c);
+            var pb = Vector128.Abs(a - c);
+            var pc = Vector128.Abs(a + b - c - c);
+            var pickA = Vector128.LessThanOrEqual(pa, pb) & Vector128.LessThanOrEqual(pa, pc);
+            var predicted = Vector128.ConditionalSelect(pickA, a, Vector128.ConditionalSelect(Vector128.LessThanOrEqual(pb, pc), b, c));
+            var x = (Widen(cur[i..]) + predicted) & low;
+            BinaryPrimitives.WriteUInt32LittleEndian(cur[i..], Vector128.Narrow(x.AsUInt16(), x.AsUInt16()).AsUInt32().ToScalar());
+            a = x;
+            c = b;
+        }
+    }
+
+    static Vector128<short> Widen(ReadOnlySpan<byte> four) =>
+        Vector128.WidenLower(Vector128.CreateScalar(BinaryPrimitives.ReadUInt32LittleEndian(four)).AsByte()).AsInt16();
 
     static int Paeth(int a, int b, int c)
     {

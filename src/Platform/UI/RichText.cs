@@ -45,20 +45,37 @@ public static class RichText
     public static List<TextSpan> Parse(string? text, bool rich = true)
     {
         var spans = new List<TextSpan>();
-        if (string.IsNullOrEmpty(text)) return spans;
+        ParseInto(text, rich, spans);
+        return spans;
+    }
+
+    // Working lists of one parse at a time, reused: a parse then makes only its runs' texts.
+    [ThreadStatic] static List<Token>? scratchTokens;
+    [ThreadStatic] static List<int>? scratchStack;
+    [ThreadStatic] static List<Color>? scratchColors;
+    [ThreadStatic] static List<float>? scratchSizes;
+    [ThreadStatic] static StringBuilder? scratchText;
+
+    /// <summary>Adds the text's styled runs to <paramref name="spans"/>.</summary>
+    internal static void ParseInto(string? text, bool rich, List<TextSpan> spans)
+    {
+        if (string.IsNullOrEmpty(text)) return;
         if (!rich || text.IndexOf('<') < 0)
         {
             spans.Add(new TextSpan(text, null, null, false, false));
-            return spans;
+            return;
         }
 
         var tokens = Tokenize(text);
         Match(tokens);
 
-        var colors = new List<Color>();
-        var sizes = new List<float>();
+        var colors = scratchColors ??= new List<Color>();
+        var sizes = scratchSizes ??= new List<float>();
+        colors.Clear();
+        sizes.Clear();
         int bold = 0, italic = 0;
-        var sb = new StringBuilder();
+        var sb = scratchText ??= new StringBuilder();
+        sb.Clear();
 
         void Flush()
         {
@@ -89,7 +106,6 @@ public static class RichText
             }
         }
         Flush();
-        return spans;
     }
 
     /// <summary>The text as drawn, without the tags that count.</summary>
@@ -113,7 +129,8 @@ public static class RichText
 
     static List<Token> Tokenize(string text)
     {
-        var tokens = new List<Token>();
+        var tokens = scratchTokens ??= new List<Token>();
+        tokens.Clear();
         int textStart = 0, i = 0;
         while (i < text.Length)
         {
@@ -185,7 +202,8 @@ public static class RichText
 
     static void Match(List<Token> tokens)
     {
-        var stack = new List<int>();
+        var stack = scratchStack ??= new List<int>();
+        stack.Clear();
         for (int i = 0; i < tokens.Count; i++)
         {
             var k = tokens[i].Kind;

@@ -24,8 +24,14 @@ public struct TextLine
 /// <summary>Lines and glyphs of a laid-out text.</summary>
 public sealed class TextLayoutResult
 {
-    public readonly List<LaidGlyph> Glyphs = new();
+    public readonly List<LaidGlyph> Glyphs;
     public readonly List<TextLine> Lines = new();
+
+    public TextLayoutResult() : this(0) { }
+
+    /// <summary>A result with room for that many glyphs.</summary>
+    public TextLayoutResult(int glyphCapacity) => Glyphs = new List<LaidGlyph>(glyphCapacity);
+
     /// <summary>Widest line.</summary>
     public float Width;
     /// <summary>From the first line's top to the last line's bottom.</summary>
@@ -116,12 +122,20 @@ public static class TextLayout
         return (r.Width, r.Height);
     }
 
+    // Working lists of one layout at a time, reused so that a changed text costs only its result.
+    [ThreadStatic] static List<Char>? scratchChars, scratchLine;
+    [ThreadStatic] static List<TextSpan>? scratchSpans;
+
     static List<Char> Collect(string? text, in TextLayoutSettings s, float baseSize, IFontProvider fonts, out int count)
     {
-        var list = new List<Char>();
+        var list = scratchChars ??= new List<Char>();
+        list.Clear();
         count = 0;
         bool baseBold = (s.Style & FontStyle.Bold) != 0, baseItalic = (s.Style & FontStyle.Italic) != 0;
-        foreach (var span in RichText.Parse(text, s.RichText))
+        var spans = scratchSpans ??= new List<TextSpan>();
+        spans.Clear();
+        RichText.ParseInto(text, s.RichText, spans);
+        foreach (var span in spans)
         {
             float size = span.Size ?? baseSize;
             var color = span.Color ?? s.Color;
@@ -143,9 +157,10 @@ public static class TextLayout
 
     static TextLayoutResult Build(List<Char> chars, in TextLayoutSettings s, float baseSize, float maxWidth, IFontProvider fonts)
     {
-        var r = new TextLayoutResult { FontSize = baseSize };
+        var r = new TextLayoutResult(chars.Count) { FontSize = baseSize };
         float spacing = s.LineSpacing;
-        var line = new List<Char>();
+        var line = scratchLine ??= new List<Char>();
+        line.Clear();
         float top = 0;
         bool first = true;
         float lastAdvance = 0;

@@ -84,6 +84,75 @@ public class PngTests
         Assert.Throws<InvalidDataException>(() => Png.Decode(file));
     }
 
+    [Theory]
+    [InlineData(2, 3)]      // RGB, a keyed colour made transparent
+    [InlineData(4, 2)]      // grey + alpha
+    [InlineData(0, 1)]      // grey
+    public void Other_pixel_layouts_decode_through_every_row_filter(int colorType, int channels)
+    {
+        const int w = 9, h = 10;
+        var rnd = new Random(3);
+        var pixels = new byte[w * h * channels];
+        rnd.NextBytes(pixels);
+        for (int c = 0; c < channels; c++) pixels[c] = (byte)(10 + c);     // the first pixel is the keyed colour
+        int stride = w * channels;
+        // Rows filtered by the textbook predictors, row y with filter y % 5.
+        var raw = new byte[(stride + 1) * h];
+        for (int y = 0; y < h; y++)
+        {
+            int f = y % 5;
+            raw[y * (stride + 1)] = (byte)f;
+            for (int i = 0; i < stride; i++)
+            {
+                int at = y * stride + i;
+                int a = i >= channels ? pixels[at - channels] : 0, b = y > 0 ? pixels[at - stride] : 0;
+                int c = i >= channels && y > 0 ? pixels[at - stride - channels] : 0;
+                int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                int predicted = f switch { 0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2, _ => pa <= pb && pa <= pc ? a : pb <= pc ? b : c };
+                raw[y * (stride + 1) + 1 + i] = (byte)(pixels[at] - predicted);
+            }
+        }
+        using var file = new MemoryStream();
+        file.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, w);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
+        header[8] = 8;
+        header[9] = (byte)colorType;
+        Chunk(file, "IHDR", header);
+        if (colorType == 2) Chunk(file, "tRNS", [0, 10, 0, 11, 0, 12]);
+        using (var packed = new MemoryStream())
+        {
+            using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+            Chunk(file, "IDAT", packed.ToArray());
+        }
+        Chunk(file, "IEND", []);
+
+        var image = Png.Decode(file.ToArray());
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * channels;
+                var expected = channels switch
+                {
+                    3 => (pixels[i], pixels[i + 1], pixels[i + 2], x == 0 && y == 0 ? (byte)0 : (byte)255),
+                    2 => (pixels[i], pixels[i], pixels[i], pixels[i + 1]),
+                    _ => (pixels[i], pixels[i], pixels[i], (byte)255),
+                };
+                Assert.Equal(expected, image.GetPixel(x, y));
+            }
+    }
+
+    static void Chunk(MemoryStream file, string type, byte[] body)
+    {
+        var chunk = new byte[12 + body.Length];
+        BinaryPrimitives.WriteInt32BigEndian(chunk, body.Length);
+        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(chunk, 4);
+        body.CopyTo(chunk, 8);
+        FixCrc(chunk, 0);
+        file.Write(chunk);
+    }
+
     [Fact]
     public void EncoderRefusesWrongPixelCount()
     {

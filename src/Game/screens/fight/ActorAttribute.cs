@@ -12,6 +12,9 @@ public sealed class ActorAttribute : Behaviour
     [SerializeField] internal SkillItem? _skillItem;
 
     private MiniObjectPool<SkillItem>? _objectPool;
+    // The values the texts show: a text is formatted again only when its value changed.
+    private int? _shownLevel, _shownAtk, _shownAtks, _shownDef, _shownMdef, _shownAp, _shownDodge;
+    private float? _shownCrit;
 
     public MiniObjectPool<SkillItem>? Pool => _objectPool;
 
@@ -33,19 +36,20 @@ public sealed class ActorAttribute : Behaviour
     public void UpdateInfo(FightActor actor)
     {
         var info = actor.ActorInfoList;
-        Set(_level, "强度\n{0}", actor.Level);
-        Set(_atk, "攻击\n{0}", info.ATK);
-        Set(_atks, "敏捷\n{0}", info.ATKS);
-        Set(_crit, "暴击\n{0:F1}%", info.CRIT * 100f);
-        Set(_def, "防御\n{0}", info.DEF);
-        Set(_mdef, "特御\n{0}", info.MagicDef);
-        Set(_ap, "法强\n{0}", info.AP);
-        Set(_mdoge, "闪避\n{0}", info.Dodge);
+        Set(_level, ref _shownLevel, "强度\n{0}", actor.Level);
+        Set(_atk, ref _shownAtk, "攻击\n{0}", info.ATK);
+        Set(_atks, ref _shownAtks, "敏捷\n{0}", info.ATKS);
+        Set(_crit, ref _shownCrit, "暴击\n{0:F1}%", info.CRIT * 100f);
+        Set(_def, ref _shownDef, "防御\n{0}", info.DEF);
+        Set(_mdef, ref _shownMdef, "特御\n{0}", info.MagicDef);
+        Set(_ap, ref _shownAp, "法强\n{0}", info.AP);
+        Set(_mdoge, ref _shownDodge, "闪避\n{0}", info.Dodge);
     }
 
-    private static void Set(Label? label, string format, object value)
+    private static void Set<T>(Label? label, ref T? shown, string format, T value) where T : struct, IEquatable<T>
     {
-        if (label == null) return;
+        if (label == null || (shown is T last && last.Equals(value))) return;
+        shown = value;
         var text = string.Format(CultureInfo.InvariantCulture, format, value);
         if (label.Text != text) label.Text = text;
     }

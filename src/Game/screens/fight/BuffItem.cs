@@ -12,6 +12,7 @@ public sealed class BuffItem : FightIconTip, IBuffItem
     public Label? overlyCount;
 
     private RofBuffRow? _buffRow;
+    private int? _shownCount;
 
     public RofBuffRow? BuffRow => _buffRow;
     protected override object? TipRow => _buffRow;
@@ -22,6 +23,7 @@ public sealed class BuffItem : FightIconTip, IBuffItem
         if (buffName != null) buffName.Text = row.Name;
         if (mask != null) mask.FillAmount = 0f;
         if (overlyCount != null) overlyCount.Text = "";
+        _shownCount = null;
     }
 
     public void UpdateView(float time, float duration, int overCount)
@@ -33,6 +35,10 @@ public sealed class BuffItem : FightIconTip, IBuffItem
             fill = remaining > 0f ? remaining / duration : 0f;
         }
         if (mask != null) mask.FillAmount = fill;
-        if (overlyCount != null) overlyCount.Text = overCount.ToString(CultureInfo.InvariantCulture);
+        if (overlyCount != null && _shownCount != overCount)
+        {
+            overlyCount.Text = overCount.ToString(CultureInfo.InvariantCulture);
+            _shownCount = overCount;
+        }
     }
 }

@@ -34,7 +34,16 @@ public sealed class SkillItem : FightIconTip, ISkillItem
         float remaining = interval - time;
         if (!(remaining > 0f)) remaining = 0f;
         SetMask(remaining / interval);
-        SetCd(remaining > 0f ? remaining.ToString("F1", CultureInfo.InvariantCulture) : "");
+        if (!(remaining > 0f))
+        {
+            SetCd("");
+            return;
+        }
+        // The seconds change every frame but their text only every tenth: a new text only when it reads differently.
+        Span<char> digits = stackalloc char[32];
+        if (cd != null && remaining.TryFormat(digits, out int n, "F1", CultureInfo.InvariantCulture)
+            && !digits[..n].SequenceEqual(cd.Text))
+            cd.Text = new string(digits[..n]);
     }
 
     private void SetMask(float fill)

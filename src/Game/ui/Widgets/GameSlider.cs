@@ -157,11 +157,33 @@ public class GameSlider : Behaviour
         OnValueChange?.Invoke(value);
     }
 
+    private string? _progressText;
+
+    /// <summary>The value as text ("/" and the maximum after it with <see cref="ShowLimit"/>).</summary>
     public virtual string GetProgressText()
     {
+        // A glide moves the value every frame but its whole number less often: the last text while it reads the same.
+        Span<char> buffer = stackalloc char[96];
+        if (FormatProgress(buffer, out int length))
+        {
+            var chars = buffer[..length];
+            if (_progressText == null || !chars.SequenceEqual(_progressText)) _progressText = new string(chars);
+            return _progressText;
+        }
         var text = _curValue.ToString("f0", CultureInfo.InvariantCulture);
         if (ShowLimit) text += string.Format(CultureInfo.InvariantCulture, "/{0}", _maxValue);
         return text;
+    }
+
+    private bool FormatProgress(Span<char> buffer, out int length)
+    {
+        if (!_curValue.TryFormat(buffer, out length, "f0", CultureInfo.InvariantCulture)) return false;
+        if (!ShowLimit) return true;
+        if (length >= buffer.Length) return false;
+        buffer[length++] = '/';
+        if (!_maxValue.TryFormat(buffer[length..], out int limit, default, CultureInfo.InvariantCulture)) return false;
+        length += limit;
+        return true;
     }
 
     /// <summary>Shows a value: notifying through the slider's change event, or silently with a view refresh.</summary>

@@ -115,4 +115,35 @@ public class FightPanelTests
         hud.KillBuff(item);
         Assert.False(item.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Hud_texts_follow_each_change_and_a_reused_buff_icon_shows_its_new_count()
+    {
+        using var w = new FightScreenWorld();
+        var panel = UIManager.Instance.OpenView(FightPanel.Table, new SV_ViewData((Action)(() => { }), false))!.SceneObject.GetComponent<FightPanel>()!;
+        var hud = panel.enemyFightInfo!;
+        var actor = CombatWorld.Player(atk: 25);
+        hud.Init(actor);
+        var attr = hud.ActorAttribute!;
+        Assert.Equal(("强度\n1", "攻击\n25"), (attr._level!.Text, attr._atk!.Text));
+        actor.Level = 3;
+        hud.UpdateInfo();
+        hud.UpdateInfo();
+        Assert.Equal(("强度\n3", "攻击\n25"), (attr._level.Text, attr._atk.Text));
+
+        var skill = attr.CreateSkillItem()!;
+        skill.Init(CombatWorld.Skill(7, TriggerPointType.OnSleep, "", interval: 2f));
+        var seconds = new List<string>();
+        foreach (var time in new[] { 0.5f, 0.52f, 0.6f, 1.96f, 2f }) { skill.UpdateInfo(time, false); seconds.Add(skill.cd!.Text); }
+        Assert.Equal(["1.5", "1.5", "1.4", "0.0", ""], seconds);
+
+        var buff = (BuffItem)hud.CreateBuffView(CombatWorld.Buff(3, "Buff"))!;
+        buff.UpdateView(0f, 4f, 2);
+        hud.KillBuff(buff);
+        var again = (BuffItem)hud.CreateBuffView(CombatWorld.Buff(4, "Buff"))!;
+        Assert.Same(buff, again);
+        Assert.Equal("", again.overlyCount!.Text);
+        again.UpdateView(0f, 4f, 2);
+        Assert.Equal("2", again.overlyCount.Text);
+    }
 }
