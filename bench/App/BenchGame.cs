@@ -101,6 +101,15 @@ public sealed class BenchGame : IDisposable
         Run(1f);
     }
 
+    /// <summary>A new account's first run played to the hub, then every screen closed: the run's commands stand alone.</summary>
+    public void BootToQuietRun()
+    {
+        BootToHub();
+        UI.CloseAllView();
+        Run(1f);
+        if (RoomManager.Instance?.RoomData == null) throw new InvalidOperationException("no run is played");
+    }
+
     static GameHubPanel Hub => UI.GetViewModule<GameHubPanel>(UIPanel.GameHubPanel) ?? throw new InvalidOperationException("no hub");
 
     /// <summary>A fight card of the near view, exploring and taking reward cards until one comes.</summary>

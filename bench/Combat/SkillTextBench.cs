@@ -16,7 +16,7 @@ namespace Bench;
 [ShortRunJob]
 public class SkillTextBench
 {
-    HeadlessGame game = null!;
+    BenchGame game = null!;
     List<RofSkillRow> skills = null!;
     List<DynamicValue> formulas = null!;
     List<string> groups = null!;
@@ -25,7 +25,8 @@ public class SkillTextBench
     [GlobalSetup]
     public void Setup()
     {
-        game = new HeadlessGame();
+        game = new BenchGame();
+        game.BootToQuietRun();
         var rof = RofManager.Instance;
         skills = rof.RofSkillTable.GetAllRow().ToList();
         formulas = new List<DynamicValue>();

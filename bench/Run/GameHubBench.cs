@@ -15,39 +15,16 @@ namespace Bench;
 [ShortRunJob]
 public class GameHubBench
 {
-    readonly FakeClock clock = new();
-    string folder = "";
+    BenchGame game = null!;
     GameHubPanel hub = null!;
     long time;
 
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "hourglass-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        Host.Configure(persistentDataPath: folder);
-        FileHelper.ResetRoot();
-        Engine.Reset();
-        Graphics.Use(new CountingGraphics());
-        Input.UseHeadless();
-        GameSetup.Boot();
+        game = new BenchGame();
+        game.BootToHub();
         var ui = UIManager.Instance;
-        Until(() => ui.IsOpenedView(UIPanel.LoginPanel), "the login screen");
-        ui.GetViewModule<LoginPanel>(UIPanel.LoginPanel)!.local_loginBtn!.Press();
-        Until(() =>
-        {
-            if (ui.IsOpenedView(UIPanel.StoryPanel) && ui.GetViewModule<StoryPanel>(UIPanel.StoryPanel)?.CurPlayer is NormalView view)
-            {
-                var menu = view._menuController;
-                var entry = menu != null && menu.SceneObject.ActiveInHierarchy
-                    ? menu.SceneObject.Children.FirstOrDefault(c => c.ActiveInHierarchy && c.GetComponent<Button>() != null)
-                    : null;
-                (entry?.GetComponent<Button>() ?? view._nxtBtn)?.Press();
-            }
-            if (ui.IsOpenedView(UIPanel.GlobalInfoPanel)) ui.GetViewModule<GlobalInfoPanel>(UIPanel.GlobalInfoPanel)?.closeBtn?.Press();
-            return ui.IsOpenedView(UIPanel.GameHubPanel);
-        }, "the hub");
-        clock.RunFor(1f);
 
         var map = RoomManager.Instance!.MapController!;
         if (map.MapCount != 6) throw new InvalidOperationException("the map has " + map.MapCount + " regions");
@@ -55,7 +32,7 @@ public class GameHubBench
         if (encounters.Count == 0) throw new InvalidOperationException("no encounters to copy");
         while (encounters.Count < 8) encounters.Add(encounters[encounters.Count % 2]);
         ui.ShowGameHubPanel();
-        clock.RunFor(1f);
+        game.Run(1f);
         hub = ui.GetViewModule<GameHubPanel>(UIPanel.GameHubPanel)!;
         var cards = hub._displayerList!.Cards.Count;
         if (cards != 8) throw new InvalidOperationException("the hub shows " + cards + " cards");
@@ -65,22 +42,8 @@ public class GameHubBench
         time = TimeManager.Instance.ShownTime;
     }
 
-    void Until(Func<bool> done, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (!done())
-        {
-            if (DateTime.UtcNow > until) throw new InvalidOperationException("never reached " + what);
-            clock.Step();
-            Thread.Sleep(0);
-        }
-    }
-
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
+    public void Cleanup() => game.Dispose();
 
     /// <summary>The clock moved by a frame: the hub rebuilds its clock text.</summary>
     [Benchmark]
@@ -92,9 +55,9 @@ public class GameHubBench
 
     /// <summary>A whole game frame with the hub open and the clock running.</summary>
     [Benchmark]
-    public void Frame() => clock.Step();
+    public void Frame() => game.Step();
 
     /// <summary>A whole game frame in which no time passes, so nothing changes.</summary>
     [Benchmark]
-    public void FrameUnchanged() => clock.Step(0f);
+    public void FrameUnchanged() => Engine.FrameDriver.RunFrame(0f);
 }

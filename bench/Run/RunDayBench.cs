@@ -26,14 +26,15 @@ public class RunDayBench
     const int ShopPool = 40;
     const float ShopPriceDays = 0.1f;
 
-    HeadlessGame game = null!;
+    BenchGame game = null!;
     RoomData snapshot = null!;
     GameConfig config = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        game = new HeadlessGame();
+        game = new BenchGame();
+        game.BootToQuietRun();
         UIManager.Instance.ResetConfig(new StandInViews());
         var room = RoomManager.Instance!;
         var run = room.RoomData!;
@@ -67,7 +68,7 @@ public class RunDayBench
         StandInViews.Drain();
         ListExtend.Reseed(17);
         // A second and a half of frames: the sounds the last day faded out are done and their tracks idle again.
-        game.Clock.RunFrames(90, 1f / 60f);
+        game.Run(1.5f);
         // The restore's garbage is collected here, not in the measured day.
         GC.Collect();
         GC.WaitForPendingFinalizers();

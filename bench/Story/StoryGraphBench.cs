@@ -21,7 +21,7 @@ public class StoryGraphBench
     [Params("StoryTree01", "StoryThreat01")]
     public string Graph = "";
 
-    HeadlessGame game = null!;
+    BenchGame game = null!;
     string json = "";
     GameStoryListener listener = null!;
     int rowsPerRun;
@@ -29,7 +29,8 @@ public class StoryGraphBench
     [GlobalSetup]
     public void Setup()
     {
-        game = new HeadlessGame();
+        game = new BenchGame();
+        game.BootToQuietRun();
         var tree = AssetManager.Instance.GetAutoRes<object>(GameConfig.StoryTreeRoot + Graph + ".asset") as GameStoryTree
             ?? throw new InvalidOperationException("no story graph " + Graph);
         json = tree.SourceJson ?? throw new InvalidOperationException("the graph has no data");
