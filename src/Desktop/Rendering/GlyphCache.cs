@@ -29,9 +29,13 @@ public sealed unsafe class GlyphCache : IDisposable
     byte[] scratch = new byte[1024];
     long useClock;
 
-    public GlyphCache(OpenTypeFont font)
+    readonly Action? beforeUnload;
+
+    /// <param name="beforeUnload">Sends quads the owner holds back, before pages they may sample are freed.</param>
+    public GlyphCache(OpenTypeFont font, Action? beforeUnload = null)
     {
         this.font = font;
+        this.beforeUnload = beforeUnload;
     }
 
     /// <summary>Atlas pages built so far (for logs and tests).</summary>
@@ -280,7 +284,11 @@ public sealed unsafe class GlyphCache : IDisposable
     {
         // Quads already queued this frame may sample these pages: draw them before the textures go
         // (a new page could otherwise take a freed texture's id and show its glyphs in their place).
-        if (atlas.Pages.Count > 0) Rlgl.DrawRenderBatchActive();
+        if (atlas.Pages.Count > 0)
+        {
+            beforeUnload?.Invoke();
+            Rlgl.DrawRenderBatchActive();
+        }
         foreach (var p in atlas.Pages) Raylib.UnloadTexture(p.Texture);
         atlas.Pages.Clear();
         atlas.Glyphs.Clear();
