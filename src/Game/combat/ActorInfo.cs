@@ -138,6 +138,18 @@ public class ActorInfo
         _baseAP += CombatMath.Trunc((growth.AP_f + growth.AP_p / 100f * _baseAP) * n);
     }
 
+    /// <summary>This block becomes the field-wise sum (a + b) + c, as the operators would make it, without a new block.</summary>
+    public void SetSum(ActorInfo a, ActorInfo b, ActorInfo c)
+    {
+        _baseAtk = a._baseAtk + b._baseAtk + c._baseAtk;
+        _baseAtks = a._baseAtks + b._baseAtks + c._baseAtks;
+        _baseDef = a._baseDef + b._baseDef + c._baseDef;
+        _baseMagicDef = a._baseMagicDef + b._baseMagicDef + c._baseMagicDef;
+        _baseCrit = a._baseCrit + b._baseCrit + c._baseCrit;
+        _baseDodge = a._baseDodge + b._baseDodge + c._baseDodge;
+        _baseAP = a._baseAP + b._baseAP + c._baseAP;
+    }
+
     public static ActorInfo operator +(ActorInfo a, ActorInfo b) => new(
         a._baseAtk + b._baseAtk, a._baseAtks + b._baseAtks, a._baseDef + b._baseDef, a._baseMagicDef + b._baseMagicDef,
         a._baseCrit + b._baseCrit, a._baseDodge + b._baseDodge, a._baseAP + b._baseAP);

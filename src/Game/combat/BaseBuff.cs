@@ -27,6 +27,7 @@ public abstract class BaseBuff
     protected float _duration;
     protected IBuffItem? _buffItem;
     private int _timeChangeDepth;
+    private TempFightFrame? _infoFrame;
 
     /// <summary>Released: does nothing more and is dropped from its fighter's list at the next step.</summary>
     public bool IsRelease
@@ -64,6 +65,9 @@ public abstract class BaseBuff
 
     /// <summary>Called when the duration runs out and the buff ends.</summary>
     public virtual void OnTimeEnd() { }
+
+    /// <summary>The frame an overlay's values are read in: the creator on the holder, made once and only read.</summary>
+    protected TempFightFrame InfoFrame => _infoFrame ??= new TempFightFrame(_buffConfig.Name, _creater, _parent);
 
     /// <summary>Adds the buff's own overlay block to the fighter's buff overlay.</summary>
     public virtual void OverlyInfoWithBuff(ActorInfo actorInfo) => actorInfo.OverlyActorInfo(_buffOverlyInfo);
@@ -118,6 +122,7 @@ public abstract class BaseBuff
     public void InitBuff(FightActor parent, RofBuffRow config, float duration, FightActor? creator)
     {
         _buffOverlyInfo = new ActorInfo();
+        _infoFrame = null;
         _parent = parent;
         _creater = creator;
         _buffConfig = config;
@@ -145,7 +150,17 @@ public abstract class BaseBuff
         _curActiveCount++;
         _isReady = _buffConfig.Interval <= 0f && HasActivationsLeft;
         var frame = battleValue ?? _normalFrame;
-        FightChain.Run("Buff " + _buffConfig.ID, _parent.Name, () => OnBuffActive(enemy, frame));
+        if (FightChain.Enter("Buff ", _buffConfig.ID, _parent.Name))
+        {
+            try
+            {
+                OnBuffActive(enemy, frame);
+            }
+            finally
+            {
+                FightChain.Exit();
+            }
+        }
         if (GetBuffActiveText() is { } text) _parent.ShowHubText(text, Color.White, 36, true);
     }
 

@@ -132,7 +132,7 @@ public sealed class BuffDieCountdown : BaseBuff
 
     public override void OnTimeEnd()
     {
-        Log.Info("攻击者: " + _creater?.Name + "  目标：" + _parent.Name);
+        if (Log.InfoWanted) Log.Info("攻击者: " + _creater?.Name + "  目标：" + _parent.Name);
         RoomFight.FightRoom?.QuickAttack(Name, _creater, _parent, new BattleValue(AttackType.SpecialAttack, DamageType.Pure, Strike));
     }
 
@@ -206,11 +206,8 @@ public sealed class BuffOverlyDodge : BaseBuff
 
     public override void OnBuffActive(FightActor? enemy, FightFrame attackFrame) { }
 
-    public override void OverlyInfoWithBuff(ActorInfo actorInfo)
-    {
-        var frame = new TempFightFrame(Name, _creater, _parent);
-        actorInfo.OverlyBaseDodge(CombatMath.Trunc(_dodge.GetSingeValue(frame) * 100f));
-    }
+    public override void OverlyInfoWithBuff(ActorInfo actorInfo) =>
+        actorInfo.OverlyBaseDodge(CombatMath.Trunc(_dodge.GetSingeValue(InfoFrame) * 100f));
 }
 
 /// <summary>[BuffOverlyFightInfo:ATK,ATKS,DEF,MagicDef,CRIT,AP=0]: while it lives the holder gains each value × stacks.</summary>
@@ -236,12 +233,18 @@ public sealed class BuffOverlyFightInfo : BaseBuff
 
     public override void OverlyInfoWithBuff(ActorInfo actorInfo)
     {
-        var frame = new TempFightFrame(Name, _creater, _parent);
+        var frame = InfoFrame;
         int n = _overlyCount;
-        actorInfo.OverlyActorInfo(new ActorInfo(
-            CombatMath.Clamp((long)_atk.GetIntValue(frame) * n), CombatMath.Clamp((long)_atks.GetIntValue(frame) * n),
-            CombatMath.Clamp((long)_def.GetIntValue(frame) * n), CombatMath.Clamp((long)_mdef.GetIntValue(frame) * n),
-            _crit.GetSingeValue(frame) * n, 0, CombatMath.Clamp((long)_ap.GetIntValue(frame) * n)));
+        int atk = CombatMath.Clamp((long)_atk.GetIntValue(frame) * n), atks = CombatMath.Clamp((long)_atks.GetIntValue(frame) * n);
+        int def = CombatMath.Clamp((long)_def.GetIntValue(frame) * n), mdef = CombatMath.Clamp((long)_mdef.GetIntValue(frame) * n);
+        float crit = _crit.GetSingeValue(frame) * n;
+        int ap = CombatMath.Clamp((long)_ap.GetIntValue(frame) * n);
+        actorInfo.OverlyBaseAtk(atk);
+        actorInfo.OverlyBaseAtks(atks);
+        actorInfo.OverlyBaseDef(def);
+        actorInfo.OverlyBaseMagicDef(mdef);
+        actorInfo.OverlyBaseCrit(crit);
+        actorInfo.OverlyBaseAP(ap);
     }
 }
 

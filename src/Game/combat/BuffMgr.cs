@@ -11,6 +11,8 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
     public const string BadBuff = "指定Buff类型无效： {0}  BuffID：{1}";
 
     private readonly LiteDictionary<FightActor, List<BaseBuff>> _buffs = new();
+    private readonly ListSnapshots<FightActor> _fighterWalks = new();
+    private readonly ListSnapshots<BaseBuff> _buffWalks = new();
 
     protected override void OnCreateMge() { }
 
@@ -22,8 +24,10 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
 
     private List<BaseBuff>? ListOf(FightActor actor)
     {
-        int index = _buffs.Keys.FindIndex(k => ReferenceEquals(k, actor));
-        return index < 0 ? null : _buffs.Values[index];
+        var keys = _buffs.Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (ReferenceEquals(keys[i], actor)) return _buffs.Values[i];
+        return null;
     }
 
     /// <summary>
@@ -126,30 +130,46 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
     public void TriggerPoint(FightActor target, FightActor? enemy, TriggerPointType pointType, FightFrame? attackFrame)
     {
         if (ListOf(target) is not { } list) return;
-        foreach (var buff in list.ToArray())
-            if (!buff.IsRelease) buff.ActiveBuff(enemy, pointType, attackFrame);
+        using var walk = _buffWalks.Take(list);
+        for (int i = 0; i < walk.Count; i++)
+            if (!walk[i].IsRelease) walk[i].ActiveBuff(enemy, pointType, attackFrame);
     }
 
     /// <summary>Fires a point on every fighter's live buffs. A failing buff is logged and the others go on.</summary>
     public void TriggerPoint(TriggerPointType pointType)
     {
-        foreach (var fighter in _buffs.Keys.ToArray())
+        using var fighters = _fighterWalks.Take(_buffs.Keys);
+        for (int f = 0; f < fighters.Count; f++)
         {
-            if (ListOf(fighter) is not { } list) continue;
-            foreach (var buff in list.ToArray())
-                if (!buff.IsRelease) Guard(buff, () => buff.ActiveBuff(null, pointType, null));
+            if (ListOf(fighters[f]) is not { } list) continue;
+            using var walk = _buffWalks.Take(list);
+            for (int i = 0; i < walk.Count; i++)
+            {
+                var buff = walk[i];
+                if (buff.IsRelease) continue;
+                try
+                {
+                    buff.ActiveBuff(null, pointType, null);
+                }
+                catch (Exception e)
+                {
+                    LogFault(buff, e);
+                }
+            }
         }
     }
 
     /// <summary>The per-frame step of every fighter's buffs, last to first: released ones are dropped, the others step.</summary>
     public void Tick(float timeDelta)
     {
-        foreach (var fighter in _buffs.Keys.ToArray())
+        using var fighters = _fighterWalks.Take(_buffs.Keys);
+        for (int f = 0; f < fighters.Count; f++)
         {
+            var fighter = fighters[f];
             if (ListOf(fighter) is not { } list) continue;
-            var walk = list.ToArray();
+            using var walk = _buffWalks.Take(list);
             bool dropped = false;
-            for (int i = walk.Length - 1; i >= 0; i--)
+            for (int i = walk.Count - 1; i >= 0; i--)
             {
                 var buff = walk[i];
                 if (!list.Contains(buff)) continue;
@@ -157,33 +177,40 @@ public sealed class BuffMgr : MgrBase<BuffMgr>
                 {
                     list.Remove(buff);
                     dropped = true;
+                    continue;
                 }
-                else Guard(buff, () => buff.OnBuffTick(timeDelta));
+                try
+                {
+                    buff.OnBuffTick(timeDelta);
+                }
+                catch (Exception e)
+                {
+                    LogFault(buff, e);
+                }
             }
-            if (dropped) Guard(null, () => RefreshActorInfoWithBuff(fighter));
+            if (!dropped) continue;
+            try
+            {
+                RefreshActorInfoWithBuff(fighter);
+            }
+            catch (Exception e)
+            {
+                LogFault(null, e);
+            }
         }
     }
 
     // Outside a frame nothing reports a buff's fault: it is logged here so that the battle goes on.
-    private static void Guard(BaseBuff? buff, Action step)
-    {
-        try
-        {
-            step();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Buff执行错误  BuffID：{buff?.ID}  {e}");
-        }
-    }
+    private static void LogFault(BaseBuff? buff, Exception e) => Log.Error($"Buff执行错误  BuffID：{buff?.ID}  {e}");
 
     /// <summary>Rebuilds the fighter's buff overlay from its live buffs.</summary>
     public void RefreshActorInfoWithBuff(FightActor actor)
     {
         if (ListOf(actor) is not { } list) return;
         actor.BuffOverlyActorInfo.ClearInfo();
-        foreach (var buff in list.ToArray())
-            if (!buff.IsRelease) buff.OverlyInfoWithBuff(actor.BuffOverlyActorInfo);
+        using var walk = _buffWalks.Take(list);
+        for (int i = 0; i < walk.Count; i++)
+            if (!walk[i].IsRelease) walk[i].OverlyInfoWithBuff(actor.BuffOverlyActorInfo);
     }
 
     /// <summary>Releases every buff and forgets every fighter (the end of a battle).</summary>

@@ -26,6 +26,7 @@ public class FightActor : Actor
     public bool IsPlayer { get; private set; }
     public bool IsLeaving { get; private set; }
     private float _atkProgress;
+    private readonly ActorInfo _sum = new();
 
     /// <summary>An enemy at a level (see <see cref="Actor(RofEnemyRow, int, EnhanceData?)"/>).</summary>
     public FightActor(RofEnemyRow row, EnhanceData? enhance, int level) : base(row, level, enhance) => InitFighter();
@@ -44,6 +45,13 @@ public class FightActor : Actor
 
     /// <summary>The unclamped field-wise sum of the three blocks (a new block each time).</summary>
     public ActorInfo SumActorInfo => ActorInfo + EquipmentActorInfo + BuffOverlyActorInfo;
+
+    /// <summary>The same sum in a block of the fighter's own, refreshed by each call: read it at once, keep nothing.</summary>
+    public ActorInfo SumNow()
+    {
+        _sum.SetSum(ActorInfo, EquipmentActorInfo, BuffOverlyActorInfo);
+        return _sum;
+    }
 
     public bool IsFightEnd => _isFightEnd;
 
@@ -90,7 +98,7 @@ public class FightActor : Actor
     /// <summary>The normal attack, fixed now: a critical roll on the Battle stream doubles the summed ATK.</summary>
     public BattleValue GetNormalAttackData()
     {
-        var sum = SumActorInfo;
+        var sum = SumNow();
         bool critical = RandomUtils.IsRate(sum.CRIT, RandomGroup.Battle);
         float damage = critical ? sum.ATK * 2f : sum.ATK;
         return new BattleValue(AttackType.NormalAttack, critical ? DamageType.Critical : DamageType.Normal, damage);
@@ -118,7 +126,7 @@ public class FightActor : Actor
     public int Harm(BattleValue hit, FightActor? attacker)
     {
         if (_isFightEnd) return 0;
-        var sum = SumActorInfo;
+        var sum = SumNow();
         switch (hit.DamageType)
         {
             case DamageType.Normal:
@@ -148,7 +156,12 @@ public class FightActor : Actor
         Content.UpdateHp(HP);
         if (HP <= 0) FightChain.TriggerPoint(this, null, TriggerPointType.OnBeforeDead, null);
         RoomFight.FightLog?.ChangeHp(HP, IsPlayer);
-        if (IsPlayer) EventManager.Instance.SendEvent(GameEventCode.ChangeHp, HP);
+        if (IsPlayer)
+        {
+            // Nobody listening, no event to make.
+            var bus = EventManager.Instance;
+            if (bus.HandlerCount(GameEventCode.ChangeHp) > 0) bus.SendEvent(GameEventCode.ChangeHp, HP);
+        }
     }
 
     /// <summary>Healing (logged as recovery) or a raise of HP, up to the HP limit; nothing for 0 or less or once frozen.</summary>

@@ -23,7 +23,12 @@ public static class FightChain
     /// <summary>Fires a point on one fighter: its skills, then its buffs; the other fighter is their enemy.</summary>
     public static void TriggerPoint(FightActor side, FightActor? other, TriggerPointType point, FightFrame? frame)
     {
-        if (!Enter(point.ToString(), side.Name)) return;
+        if (_depth >= MaxDepth)
+        {
+            Log.Error(TooDeep + point + " " + side.Name);
+            return;
+        }
+        _depth++;
         try
         {
             SkillMgr.Instance.TriggerPoint(side, other, point, frame);
@@ -35,28 +40,21 @@ public static class FightChain
         }
     }
 
-    /// <summary>Runs one link of a chain, unless the chain is already too deep (then it logs what was stopped).</summary>
-    public static void Run(string what, string who, Action link)
-    {
-        if (!Enter(what, who)) return;
-        try
-        {
-            link();
-        }
-        finally
-        {
-            _depth--;
-        }
-    }
-
-    private static bool Enter(string what, string who)
+    /// <summary>
+    /// Enters one link of a chain (the kind and id of what runs, and whose it is); false when the chain is already
+    /// too deep, and what was stopped is logged. Every true is followed by <see cref="Exit"/>, in a finally.
+    /// </summary>
+    public static bool Enter(string kind, int id, string who)
     {
         if (_depth >= MaxDepth)
         {
-            Log.Error(TooDeep + what + " " + who);
+            Log.Error(TooDeep + kind + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + who);
             return false;
         }
         _depth++;
         return true;
     }
+
+    /// <summary>Leaves the link entered last.</summary>
+    public static void Exit() => _depth--;
 }

@@ -88,7 +88,7 @@ public class FightFrame : IFightFrame
             if (IsDamageValid) attacker.UpdateAtkLog(hit);
             if (IsShowAnim && fightAnim != null)
             {
-                fightAnim.PlayVuvuAnim(attacker.ID == -1 ? 0 : 1, OnFightAnimEnd, attacker.SumActorInfo.ATKS / 100f);
+                fightAnim.PlayVuvuAnim(attacker.ID == -1 ? 0 : 1, OnFightAnimEnd, attacker.SumNow().ATKS / 100f);
                 return;
             }
         }
@@ -119,7 +119,7 @@ public class FightFrame : IFightFrame
         BeforeTake(BattleValue.AttackType);
         if (IsDamageValid && IsValid && NormalAttackFilter())
         {
-            Log.Info("攻击者: " + attacker?.Name + "  目标：" + target.Name);
+            if (Log.InfoWanted) Log.Info("攻击者: " + attacker?.Name + "  目标：" + target.Name);
             target.Harm(BattleValue, attacker);
             if (target.HP > 0)
             {

@@ -72,7 +72,7 @@ public static class RandomUtils
         if (MathF.Abs(p) <= float.Epsilon) return false;
         float u = RandomFloat(0f, 1f, group);
         float roll = 1f - u;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, RateLog, Plain(p), Plain(roll), group.ToString()));
+        if (Log.InfoWanted) Log.Info(string.Format(CultureInfo.InvariantCulture, RateLog, Plain(p), Plain(roll), group.ToString()));
         return p >= roll;
     }
 

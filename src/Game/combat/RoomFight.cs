@@ -41,6 +41,14 @@ public sealed class RoomFight : StateMachine<RoomState>
     private bool _cleared;
     private bool _completed;
     private int _frameRun;
+    private readonly Action<bool> _onFrameEnd;
+    private readonly Action<bool> _onQuickEnd;
+
+    public RoomFight()
+    {
+        _onFrameEnd = OnFightHandlerEnd;
+        _onQuickEnd = OnQuickAttackEnd;
+    }
 
     /// <summary>The battle node while the run state is <see cref="RoomState.RoomFight"/>; null otherwise.</summary>
     public static RoomFight? FightRoom
@@ -205,12 +213,13 @@ public sealed class RoomFight : StateMachine<RoomState>
     /// <summary>Plays an immediate hit at once, outside the queue; a death ends the battle.</summary>
     public void QuickAttack(string atkContent, FightActor? attacker, FightActor? target, BattleValue battleValue)
     {
-        var frame = new QuickFightFrame(atkContent, battleValue, attacker, target);
-        frame.Fight(death =>
-        {
-            if (death) FightOver();
-            else if (!IsOver) CheckFightFrame();
-        });
+        new QuickFightFrame(atkContent, battleValue, attacker, target).Fight(_onQuickEnd);
+    }
+
+    private void OnQuickAttackEnd(bool death)
+    {
+        if (death) FightOver();
+        else if (!IsOver) CheckFightFrame();
     }
 
     /// <summary>The player leaves at its next full attack bar (the fight screen's leave button).</summary>
@@ -228,7 +237,7 @@ public sealed class RoomFight : StateMachine<RoomState>
             _fightHandlers.RemoveAt(0);
             CurFightFrames = frame;
             _frameRun++;
-            frame.Fight(OnFightHandlerEnd);
+            frame.Fight(_onFrameEnd);
             return;
         }
         _isRuning = true;

@@ -159,7 +159,15 @@ public class SkillExecutor
         _parent.ShowHubText(_skillConfig.Name, NameColor, 36, true);
         string audio = (_skillConfig.skillAudio ?? "").Replace(" ", "");
         if (!string.IsNullOrWhiteSpace(audio)) AudioManager.Instance.PlaySound("fight/skill/" + audio, 1f, 0f, false);
-        FightChain.Run("技能 " + _skillConfig.ID, _parent.Name, () => OnSkillActive(target, frame));
+        if (!FightChain.Enter("技能 ", _skillConfig.ID, _parent.Name)) return;
+        try
+        {
+            OnSkillActive(target, frame);
+        }
+        finally
+        {
+            FightChain.Exit();
+        }
     }
 
     private bool IsCondition(FightActor target, FightFrame frame)

@@ -10,6 +10,8 @@ public sealed class SkillMgr : MgrBase<SkillMgr>
 {
     private readonly List<FightActor> _order = new();
     private readonly Dictionary<FightActor, List<SkillExecutor>> _skillGroups = new(ReferenceEqualityComparer.Instance);
+    private readonly ListSnapshots<FightActor> _fighterWalks = new();
+    private readonly ListSnapshots<SkillExecutor> _skillWalks = new();
 
     protected override void OnCreateMge() { }
 
@@ -43,7 +45,7 @@ public sealed class SkillMgr : MgrBase<SkillMgr>
         var executor = new SkillExecutor();
         executor.InitSkill(actor, normalEnemy, row, isShowView);
         list.Add(executor);
-        Log.Info(actor.Name + " 装备技能：" + row.Name);
+        if (Log.InfoWanted) Log.Info(actor.Name + " 装备技能：" + row.Name);
         return executor;
     }
 
@@ -52,44 +54,60 @@ public sealed class SkillMgr : MgrBase<SkillMgr>
     {
         if (target.HasState(ActorState.Silence)) return;
         if (!_skillGroups.TryGetValue(target, out var list)) return;
-        foreach (var executor in list.ToArray()) executor.ActiveSkill(enemy, pointType, attackFrame);
+        using var walk = _skillWalks.Take(list);
+        for (int i = 0; i < walk.Count; i++) walk[i].ActiveSkill(enemy, pointType, attackFrame);
     }
 
     /// <summary>Fires a point on every fighter's skills, silenced or not. A failing skill is logged and the others go on.</summary>
     public void TriggerPoint(TriggerPointType pointType)
     {
-        foreach (var fighter in _order.ToArray())
+        using var fighters = _fighterWalks.Take(_order);
+        for (int f = 0; f < fighters.Count; f++)
         {
-            if (!_skillGroups.TryGetValue(fighter, out var list)) continue;
-            foreach (var executor in list.ToArray())
-                Guard(executor, () => executor.ActiveSkill(null, pointType, null));
+            if (!_skillGroups.TryGetValue(fighters[f], out var list)) continue;
+            using var walk = _skillWalks.Take(list);
+            for (int i = 0; i < walk.Count; i++)
+            {
+                var executor = walk[i];
+                try
+                {
+                    executor.ActiveSkill(null, pointType, null);
+                }
+                catch (Exception e)
+                {
+                    LogFault(executor, e);
+                }
+            }
         }
     }
 
     /// <summary>The per-frame step of every executor, except those of a fighter that is leaving or blacked out.</summary>
     public void Tick(float timeDelta)
     {
-        foreach (var fighter in _order.ToArray())
+        using var fighters = _fighterWalks.Take(_order);
+        for (int f = 0; f < fighters.Count; f++)
         {
+            var fighter = fighters[f];
             if (fighter.IsLeaving || fighter.HasState(ActorState.Blackout)) continue;
             if (!_skillGroups.TryGetValue(fighter, out var list)) continue;
-            foreach (var executor in list.ToArray())
-                Guard(executor, () => executor.OnSkillUpdate(timeDelta));
+            using var walk = _skillWalks.Take(list);
+            for (int i = 0; i < walk.Count; i++)
+            {
+                var executor = walk[i];
+                try
+                {
+                    executor.OnSkillUpdate(timeDelta);
+                }
+                catch (Exception e)
+                {
+                    LogFault(executor, e);
+                }
+            }
         }
     }
 
     // Outside a frame nothing reports a skill's fault: it is logged here so that the battle goes on.
-    private static void Guard(SkillExecutor executor, Action step)
-    {
-        try
-        {
-            step();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"技能执行错误  该技能ID：{executor.ID}  {e}");
-        }
-    }
+    private static void LogFault(SkillExecutor executor, Exception e) => Log.Error($"技能执行错误  该技能ID：{executor.ID}  {e}");
 
     /// <summary>Releases and removes the fighter's first executor of that skill id.</summary>
     public void RemoveSkill(FightActor actor, int skillId)

@@ -21,6 +21,12 @@ public static class Log
     /// <summary>Take a stack trace for info lines too.</summary>
     public static bool InfoStackTraces { get; set; }
 
+    /// <summary>
+    /// Someone takes info lines (a subscriber or the console echo); callers that build a line for every step of
+    /// a hot loop skip building it when not.
+    /// </summary>
+    public static bool InfoWanted => EchoToConsole || MessageReceived != null;
+
     public static void Info(string text) => Write(LogLevel.Info, text, InfoStackTraces ? Caller() : "");
 
     public static void Warning(string text) => Write(LogLevel.Warning, text, Caller());
