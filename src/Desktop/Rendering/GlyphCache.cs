@@ -23,6 +23,9 @@ public sealed unsafe class GlyphCache : IDisposable
     /// <summary>Transparent pixels around each glyph, so filtering at its edges never picks up a neighbour.</summary>
     public const int Padding = 2;
 
+    /// <summary>Transparent texels a glyph's quad keeps around the glyph.</summary>
+    public const int QuadMargin = 1;
+
     readonly OpenTypeFont font;
     readonly Dictionary<int, SizeAtlas> sizes = new();
     readonly List<int> missing = new();
@@ -181,7 +184,8 @@ public sealed unsafe class GlyphCache : IDisposable
             var order = raster.Order();
             if (atlas.Pages.Count > 0 && TryAddToPage(atlas, atlas.Pages[^1], raster, order)) return;
             long area = 0;
-            foreach (var g in atlas.Glyphs.Values) area += (long)g.Width * (long)g.Height;
+            const int trim = 2 * (Padding - QuadMargin);
+            foreach (var g in atlas.Glyphs.Values) if (g.TextureId != 0) area += (long)(g.Width + trim) * (long)(g.Height + trim);
             foreach (int i in order) area += (long)raster.Boxes[i].W * raster.Boxes[i].H;
             if (atlas.Pages.Count > 1 || 2 * area > (long)MaxPageSize * MaxPageSize)
             {
@@ -272,12 +276,16 @@ public sealed unsafe class GlyphCache : IDisposable
         }
     }
 
+    // The quad covers the glyph and one transparent texel around it: bilinear filtering reaches half a texel, so
+    // every pixel outside that margin would take nothing from the glyph (the rest of the padding keeps neighbours out).
     static void SetGlyph(SizeAtlas atlas, Page page, Raster raster, int i, int x, int y)
     {
+        const int trim = Padding - QuadMargin;
         var (bw, bh) = raster.Boxes[i];
+        int qx = x + trim, qy = y + trim, qw = bw - 2 * trim, qh = bh - 2 * trim;
         float w = page.Texture.Width, h = page.Texture.Height;
-        atlas.Glyphs[raster.Codepoints[i]] = new Glyph(page.Texture.Id, new Rect(x / w, y / h, bw / w, bh / h),
-            raster.Info[i].OffsetX - Padding, raster.Info[i].OffsetY - Padding, bw, bh);
+        atlas.Glyphs[raster.Codepoints[i]] = new Glyph(page.Texture.Id, new Rect(qx / w, qy / h, qw / w, qh / h),
+            raster.Info[i].OffsetX - QuadMargin, raster.Info[i].OffsetY - QuadMargin, qw, qh);
     }
 
     void Unload(SizeAtlas atlas)

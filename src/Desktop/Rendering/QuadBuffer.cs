@@ -11,7 +11,9 @@ namespace Desktop;
 /// (one upload and one draw call per run) with rlgl's default shader and its current matrices. Quads keep their
 /// order; anything drawn through rlgl itself is sent first, so the two stay in order too. The owner calls
 /// <see cref="Flush"/> before any change of state (clip, target, shader, texture contents) and at the end of the frame.
-/// Vertices and triangles are the ones rlgl makes for a quad, so the picture is the same.
+/// Vertices and triangles are the ones rlgl makes for a quad, so the picture is the same. Runs of opaque quads
+/// (a solid colour) are drawn without blending, which gives the same pixels and spares a software rasteriser
+/// reading the picture under them.
 /// </summary>
 public sealed unsafe class QuadBuffer : IDisposable
 {
@@ -27,6 +29,7 @@ public sealed unsafe class QuadBuffer : IDisposable
 
     readonly Vertex[] vertices = new Vertex[Capacity * 4];
     readonly uint[] runTexture = new uint[Capacity];
+    readonly bool[] runOpaque = new bool[Capacity];
     readonly int[] runStart = new int[Capacity];
     readonly uint vao, vbo, ebo;
     int quads, sent, runs;
@@ -65,17 +68,21 @@ public sealed unsafe class QuadBuffer : IDisposable
         quads = sent = runs = 0;
     }
 
-    /// <summary>The unit quad through <paramref name="m"/> (to window or target pixels), textured and tinted.</summary>
-    public void Add(uint textureId, in Matrix3x2 m, Rect uv, bool flipY, RColor c)
+    /// <summary>
+    /// The unit quad through <paramref name="m"/> (to window or target pixels), textured and tinted;
+    /// <paramref name="opaque"/> when every pixel it draws has full alpha.
+    /// </summary>
+    public void Add(uint textureId, in Matrix3x2 m, Rect uv, bool flipY, RColor c, bool opaque = false)
     {
         if (quads == Capacity)
         {
             Flush();
             quads = sent = 0;
         }
-        if (runs == 0 || runTexture[runs - 1] != textureId)
+        if (runs == 0 || runTexture[runs - 1] != textureId || runOpaque[runs - 1] != opaque)
         {
             runTexture[runs] = textureId;
+            runOpaque[runs] = opaque;
             runStart[runs] = quads;
             runs++;
         }
@@ -119,15 +126,22 @@ public sealed unsafe class QuadBuffer : IDisposable
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &sampler, (int)ShaderUniformDataType.Int, 1);
         Rlgl.EnableVertexArray(vao);
         Rlgl.ActiveTextureSlot(0);
+        bool blending = true;
         for (int r = 0; r < runs; r++)
         {
             int start = runStart[r];
             int end = r + 1 < runs ? runStart[r + 1] : quads;
             if (end <= start) continue;
+            if (runOpaque[r] == blending)
+            {
+                blending = !runOpaque[r];
+                if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            }
             Rlgl.EnableTexture(runTexture[r]);
             Rlgl.DrawVertexArrayElements(start * 6, (end - start) * 6, null);
             DrawCalls++;
         }
+        if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

@@ -181,7 +181,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         }
         if (Batching && material == null)
         {
-            quads.Add(id, transform * View, uv, flip, ToRaylib(tint));
+            var c = ToRaylib(tint);
+            // The default texture is white: an untextured quad of full alpha covers what is under it.
+            quads.Add(id, transform * View, uv, flip, c, opaque: texture == null && c.A == 255);
             return;
         }
         quads.Flush();
