@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
@@ -9,6 +11,8 @@ namespace Bench;
 /// <summary>
 /// A record shaped like a long saved run, written and read by our binder and by System.Text.Json on the
 /// same classes (fields included, Chinese left unescaped). Ratio = ours / System.Text.Json per category.
+/// Write and Read go through a whole-document string (ours is over 85 KB, so the string itself is a large
+/// object); WriteUtf8 and ReadUtf8 are the save path's way, UTF-8 bytes in a reused buffer (goal: no Gen2).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -136,6 +140,12 @@ public class FormatsBench
     RunSave _save = null!;
     string _ours = "";
     string _stj = "";
+    readonly SaveSerializerJson _serializer = new();
+    byte[] _oursBuffer = [];
+    byte[] _ours8 = [];
+    byte[] _stj8 = [];
+    readonly ArrayBufferWriter<byte> _stjBuffer = new();
+    Utf8JsonWriter _stjWriter = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -143,6 +153,9 @@ public class FormatsBench
         _save = Build();
         _ours = JaskoUtility.ToJson(_save);
         _stj = JsonSerializer.Serialize(_save, Options);
+        _ours8 = Encoding.UTF8.GetBytes(_ours);
+        _stj8 = Encoding.UTF8.GetBytes(_stj);
+        _stjWriter = new Utf8JsonWriter(_stjBuffer, new JsonWriterOptions { Encoder = Options.Encoder });
     }
 
     [Benchmark, BenchmarkCategory("Write")]
@@ -156,4 +169,22 @@ public class FormatsBench
 
     [Benchmark(Baseline = true), BenchmarkCategory("Read")]
     public RunSave? StjRead() => JsonSerializer.Deserialize<RunSave>(_stj, Options);
+
+    [Benchmark, BenchmarkCategory("WriteUtf8")]
+    public int OursWriteUtf8() => _serializer.Serialize(_save, ref _oursBuffer, 0);
+
+    [Benchmark(Baseline = true), BenchmarkCategory("WriteUtf8")]
+    public int StjWriteUtf8()
+    {
+        _stjBuffer.ResetWrittenCount();
+        _stjWriter.Reset(_stjBuffer);
+        JsonSerializer.Serialize(_stjWriter, _save, Options);
+        return _stjBuffer.WrittenCount;
+    }
+
+    [Benchmark, BenchmarkCategory("ReadUtf8")]
+    public RunSave? OursReadUtf8() => _serializer.Deserialize<RunSave>(_ours8.AsSpan());
+
+    [Benchmark(Baseline = true), BenchmarkCategory("ReadUtf8")]
+    public RunSave? StjReadUtf8() => JsonSerializer.Deserialize<RunSave>(_stj8, Options);
 }

@@ -43,12 +43,7 @@ public sealed class DynamicValue
         _ => Compute((string)BaseValue, frame),
     };
 
-    private static float Compute(string formula, IFightFrame? frame)
-    {
-        string text = formula;
-        KeywordUtils.CheckKeywordFight(ref text, frame);
-        return Evaluator.Evaluate(text);
-    }
+    private static float Compute(string formula, IFightFrame? frame) => KeywordUtils.EvaluateFight(formula, frame, Evaluator);
 
     public override string ToString() => Convert.ToString(BaseValue, CultureInfo.InvariantCulture) ?? "";
 

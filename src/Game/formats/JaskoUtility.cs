@@ -21,15 +21,38 @@ public static class JaskoUtility
             case char c: return c.ToString();
         }
         using var w = new JsonTextWriter();
-        if (JsonTypeInfo.Get(value.GetType()).Kind == JsonKind.Scalar)
-        {
-            w.AppendTreeValue(value);
-        }
-        else
-        {
-            JsonWrite.Value(value, w);
-        }
+        WriteValue(value, w);
         return w.ToString();
+    }
+
+    /// <summary>The same text as <see cref="ToJson"/>, left in a pooled writer (disposed by the caller) instead of a new string.</summary>
+    internal static JsonTextWriter ToJsonWriter(object? value)
+    {
+        var w = new JsonTextWriter();
+        try
+        {
+            switch (value)
+            {
+                case null: w.Append("{}"); break;
+                case IJsonDemoder node: w.Append(node.Serialization()); break;
+                case string s: w.Append(s); break;
+                case bool b: w.Append(b ? "True" : "False"); break;
+                case char c: w.Append(c); break;
+                default: WriteValue(value, w); break;
+            }
+            return w;
+        }
+        catch
+        {
+            w.Dispose();
+            throw;
+        }
+    }
+
+    static void WriteValue(object value, JsonTextWriter w)
+    {
+        if (JsonTypeInfo.Get(value.GetType()).Kind == JsonKind.Scalar) w.AppendTreeValue(value);
+        else JsonWrite.Value(value, w);
     }
 
     /// <summary>The tree of a list, map or record; nothing for scalars and absent.</summary>
@@ -48,19 +71,34 @@ public static class JaskoUtility
     public static T? ToObject<T>(string? text)
     {
         if (string.IsNullOrEmpty(text)) return default;
-        if (!typeof(IJsonDemoder).IsAssignableFrom(typeof(T)) && typeof(T) != typeof(object))
+        return TryFast<T>(text.AsMemory(), out var fast) ? fast : ToObjectByTree<T>(text);
+    }
+
+    /// <summary>The same as <see cref="ToObject{T}(string)"/>, for text in a buffer (a save read into a reused one).</summary>
+    internal static T? ToObject<T>(ReadOnlyMemory<char> text)
+    {
+        if (text.IsEmpty) return default;
+        if (TryFast<T>(text, out var fast)) return fast;
+        // The tree path cuts the whole text first: a text that fails at its first token fails here without a copy.
+        if (JsonTokenizer.FirstTokenError(text.Span) is { } error) throw error;
+        return ToObjectByTree<T>(new string(text.Span));
+    }
+
+    static bool TryFast<T>(ReadOnlyMemory<char> text, out T? value)
+    {
+        value = default;
+        if (typeof(IJsonDemoder).IsAssignableFrom(typeof(T)) || typeof(T) == typeof(object)) return false;
+        try
         {
-            try
-            {
-                object? fast = JsonFastReader.Read(text, JsonTypeInfo.Get(typeof(T)));
-                return fast is null ? default : (T)fast;
-            }
-            catch (Exception)
-            {
-                // The direct reader gave up: the tree path gives the exact result or error.
-            }
+            object? fast = JsonFastReader.Read(text, JsonTypeInfo.Get(typeof(T)));
+            if (fast is not null) value = (T)fast;
+            return true;
         }
-        return ToObjectByTree<T>(text);
+        catch (Exception)
+        {
+            // The direct reader gave up: the tree path gives the exact result or error.
+            return false;
+        }
     }
 
     internal static T? ToObjectByTree<T>(string? text)

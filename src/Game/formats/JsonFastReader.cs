@@ -8,7 +8,7 @@ namespace Game;
 /// </summary>
 internal sealed class JsonFastReader
 {
-    readonly string _s;
+    readonly ReadOnlyMemory<char> _s;
     int _pos;
     int _depth;
 
@@ -18,7 +18,7 @@ internal sealed class JsonFastReader
     int _length;
     bool _bool;
 
-    JsonFastReader(string text) => _s = text;
+    JsonFastReader(ReadOnlyMemory<char> text) => _s = text;
 
     /// <summary>Thrown where the direct reader leaves a shape to the tree path.</summary>
     sealed class Unsupported : Exception
@@ -26,7 +26,10 @@ internal sealed class JsonFastReader
     }
 
     /// <summary>The document bound to a new value of the type; throws when it cannot.</summary>
-    public static object? Read(string text, JsonTypeInfo info)
+    public static object? Read(string text, JsonTypeInfo info) => Read(text.AsMemory(), info);
+
+    /// <summary>The same, over text in a buffer.</summary>
+    public static object? Read(ReadOnlyMemory<char> text, JsonTypeInfo info)
     {
         var r = new JsonFastReader(text);
         r.Next();
@@ -45,9 +48,9 @@ internal sealed class JsonFastReader
 
     // ---- tokens
 
-    ReadOnlySpan<char> Span => _s.AsSpan(_start, _length);
+    ReadOnlySpan<char> Span => _s.Span.Slice(_start, _length);
 
-    string Raw => _type == TokenType.BOOL ? (_bool ? JsonToken.TRUE : JsonToken.FALSE) : _s.Substring(_start, _length);
+    string Raw => _type == TokenType.BOOL ? (_bool ? JsonToken.TRUE : JsonToken.FALSE) : new string(Span);
 
     void Next()
     {
@@ -56,7 +59,7 @@ internal sealed class JsonFastReader
 
     bool TryNext()
     {
-        string s = _s;
+        ReadOnlySpan<char> s = _s.Span;
         int i = _pos;
         while (i < s.Length && s[i] is ' ' or '\t' or '\n' or '\r') i++;
         if (i >= s.Length)
@@ -78,7 +81,7 @@ internal sealed class JsonFastReader
                 int start = i;
                 while (true)
                 {
-                    int k = s.AsSpan(i).IndexOfAny('"', '\\');
+                    int k = s[i..].IndexOfAny('"', '\\');
                     if (k < 0) throw new Unsupported();
                     i += k;
                     if (s[i] == '"') break;
@@ -136,9 +139,9 @@ internal sealed class JsonFastReader
         return true;
     }
 
-    static void Literal(string s, int at, string rest)
+    static void Literal(ReadOnlySpan<char> s, int at, string rest)
     {
-        if (!s.AsSpan(at).StartsWith(rest)) throw new Unsupported();
+        if (!s[at..].StartsWith(rest)) throw new Unsupported();
     }
 
     void Enter()
@@ -324,7 +327,7 @@ internal sealed class JsonFastReader
         do
         {
             if (_type != TokenType.STRING) throw new Unsupported();
-            string key = JsonScalar.Unescape(_s.Substring(_start, _length));
+            string key = JsonScalar.Unescape(new string(Span));
             ToValue();
             int count = map.Count;
             map[key] = ReadMember<TValue>(valueInfo, false);

@@ -31,6 +31,9 @@ internal sealed class JsonTextWriter : IDisposable
 
     public override string ToString() => new string(_buffer, 0, _length);
 
+    /// <summary>The text written so far, valid until the next append or the writer's disposal.</summary>
+    public ReadOnlyMemory<char> Written => _buffer.AsMemory(0, _length);
+
     /// <summary>Enters a container; past <see cref="JsonParser.MaxDepth"/> the value could never be read back.</summary>
     internal void Enter(object what)
     {

@@ -37,6 +37,20 @@ public sealed class JsonTokenizer
         }
     }
 
+    /// <summary>
+    /// The error cutting would stop with at once, when the text's first token cannot start where it does; null when
+    /// it can (or the text is blank). Lets a caller holding the text in a buffer refuse it without copying it first.
+    /// </summary>
+    internal static FormatException? FirstTokenError(ReadOnlySpan<char> text)
+    {
+        int i = 0;
+        while (i < text.Length && text[i] is ' ' or '\t' or '\n' or '\r') i++;
+        if (i >= text.Length) return null;
+        char c = text[i];
+        bool starts = c is 'n' or 'N' or 't' or 'T' or 'f' or 'F' or ',' or ':' or '[' or ']' or '{' or '}' or '"' or '-' or (>= '0' and <= '9');
+        return starts ? null : new FormatException("Invalid JSON input : " + c);
+    }
+
     char Read()
     {
         if (_index >= _jsonData.Length) throw new FormatException(EndOfInputError + _char);

@@ -42,7 +42,10 @@ public static class FileHelper
     }
 
     /// <summary>Writes the whole file atomically, making the folder when missing.</summary>
-    public static void WriteFile(string folder, string name, byte[] bytes)
+    public static void WriteFile(string folder, string name, byte[] bytes) => WriteFile(folder, name, bytes.AsSpan());
+
+    /// <summary>The same for bytes held in part of a buffer.</summary>
+    public static void WriteFile(string folder, string name, ReadOnlySpan<byte> bytes)
     {
         CreateDirectory(folder);
         AtomicFile.WriteAllBytes(Join(folder, name), bytes);
@@ -63,18 +66,33 @@ public static class FileHelper
     /// </summary>
     public static byte[]? ReadFile(string folder, string name, long maxBytes = long.MaxValue)
     {
+        byte[] buffer = [];
+        int length = ReadFile(folder, name, maxBytes, ref buffer, exact: true);
+        return length < 0 ? null : buffer;
+    }
+
+    /// <summary>
+    /// The same read into a reused buffer (replaced by a larger one when the file does not fit); answers the
+    /// file's length, or -1 when nothing of that path exists.
+    /// </summary>
+    public static int ReadFile(string folder, string name, long maxBytes, ref byte[] buffer) => ReadFile(folder, name, maxBytes, ref buffer, exact: false);
+
+    private static int ReadFile(string folder, string name, long maxBytes, ref byte[] buffer, bool exact)
+    {
         var path = Join(folder, name);
         if (Directory.Exists(path)) throw new InvalidDataException("此处是文件夹，不是文件：" + path);
-        if (!File.Exists(path)) return null;
+        if (!File.Exists(path)) return -1;
         for (int attempt = 1; ; attempt++)
         {
             try
             {
-                return ReadRegular(path, maxBytes);
+                if (!exact) return RegularFile.ReadAllBytes(path, maxBytes, ref buffer);
+                buffer = RegularFile.ReadAllBytes(path, maxBytes);
+                return buffer.Length;
             }
             catch (FileNotFoundException)
             {
-                return null;
+                return -1;
             }
             catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && attempt < ReadAttempts)
             {
@@ -85,10 +103,27 @@ public static class FileHelper
 
     private const int ReadAttempts = 5;
 
-    private static byte[] ReadRegular(string path, long maxBytes) => RegularFile.ReadAllBytes(path, maxBytes);
+    private static readonly UTF8Encoding Utf8 = new(false);
 
     /// <summary>UTF-8 without a byte order mark.</summary>
-    public static byte[] StringToArrayByteUtf8(string text) => new UTF8Encoding(false).GetBytes(text);
+    public static byte[] StringToArrayByteUtf8(string text) => Utf8.GetBytes(text);
+
+    /// <summary>
+    /// The same bytes as <see cref="StringToArrayByteUtf8"/> written into a reused buffer, replaced by a larger one
+    /// (with room to grow) when they and <paramref name="spare"/> bytes after them do not fit; answers their length.
+    /// </summary>
+    public static int TextToUtf8(ReadOnlySpan<char> text, ref byte[] buffer, int spare)
+    {
+        int length = Utf8.GetByteCount(text);
+        EnsureCapacity(ref buffer, length + spare);
+        return Utf8.GetBytes(text, buffer);
+    }
+
+    /// <summary>A buffer of at least that length: the same one, or a new one with a quarter more room.</summary>
+    public static void EnsureCapacity(ref byte[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new byte[length + length / 4];
+    }
 
     public static string ArrayByteUtf8ToString(byte[] bytes) => Encoding.UTF8.GetString(bytes);
 

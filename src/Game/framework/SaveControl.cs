@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using Platform;
 
 namespace Game;
@@ -25,7 +27,7 @@ public class SaveControl<SaveType> where SaveType : notnull
     public void SetConfig(SaveConfig config)
     {
         _bytesCaches.Clear();
-        _good.Clear();
+        _slots.Clear();
         _unreadable.Clear();
         Config = config;
     }
@@ -58,25 +60,54 @@ public class SaveControl<SaveType> where SaveType : notnull
     public bool Save(SaveType group, object? record, string? table)
     {
         table ??= "";
-        byte[] bytes;
+        var slot = Slot(SlotPath(group, table));
+        int length;
         try
         {
-            bytes = Config.SaveSerializer.Serialize(record);
+            length = Config.SaveSerializer.Serialize(record, ref slot.Spare, SaveSeal.TrailerLength);
         }
         catch (Exception e)
         {
             Log.Error("存档写入失败：" + group + " " + e.Message);
             return false;
         }
-        if (_bytesCaches.TryGetValue(group, out var tables) && tables.ContainsKey(table)) tables[table] = bytes;
-        return Write(group, table, bytes);
+        if (_bytesCaches.TryGetValue(group, out var tables) && tables.ContainsKey(table)) tables[table] = slot.Spare.AsSpan(0, length).ToArray();
+        return Write(group, table, slot, length);
     }
 
     /// <summary>Name of a slot's previous good generation, beside the slot's file.</summary>
     public const string PreviousSuffix = SaveSeal.PreviousSuffix;
 
-    // The last sealed bytes known to be on disk per slot file (read or written by this store).
-    private readonly Dictionary<string, byte[]> _good = new();
+    /// <summary>
+    /// A slot file's last sealed bytes known to be on disk (read or written by this store), and a spare buffer the
+    /// next save is written into; a write that lands swaps the two, so saves reuse their buffers.
+    /// </summary>
+    private sealed class SlotFile
+    {
+        public byte[] Good = [];
+        public int GoodLength;
+        public bool Known;
+        public byte[] Spare = [];
+
+        public ReadOnlySpan<byte> GoodBytes => Good.AsSpan(0, GoodLength);
+
+        /// <summary>The spare buffer's first bytes are now the good file.</summary>
+        public void KeepSpare(int length)
+        {
+            (Good, Spare) = (Spare, Good);
+            GoodLength = length;
+            Known = true;
+        }
+    }
+
+    private readonly Dictionary<string, SlotFile> _slots = new();
+
+    private SlotFile Slot(string path)
+    {
+        if (!_slots.TryGetValue(path, out var slot)) _slots[path] = slot = new SlotFile();
+        return slot;
+    }
+
     // Slot files that could not be read for I/O reasons: never overwritten until they read.
     private readonly HashSet<string> _unreadable = new();
 
@@ -93,12 +124,13 @@ public class SaveControl<SaveType> where SaveType : notnull
         table ??= "";
         var name = HashName(group, table);
         var path = SlotPath(group, table);
-        var result = Read<T>(name, out var record, out var sealedBytes, out var error);
+        var slot = Slot(path);
+        var result = Read<T>(name, ref slot.Spare, out int length, out var record, out var error);
         switch (result)
         {
             case ReadResult.Ok:
                 _unreadable.Remove(path);
-                if (sealedBytes != null) _good[path] = sealedBytes;
+                slot.KeepSpare(length);
                 return record;
             case ReadResult.Unreadable:
                 _unreadable.Add(path);
@@ -112,15 +144,15 @@ public class SaveControl<SaveType> where SaveType : notnull
                 break;
         }
         _unreadable.Remove(path);
-        _good.Remove(path);
+        slot.Known = false;
 
         // The previous generation, when the newest is damaged (or gone).
-        var previous = Read<T>(name + PreviousSuffix, out var older, out var olderBytes, out var olderError);
+        var previous = Read<T>(name + PreviousSuffix, ref slot.Spare, out int olderLength, out var older, out var olderError);
         switch (previous)
         {
             case ReadResult.Ok:
                 Log.Error("存档已从上一份恢复：" + path);
-                if (olderBytes != null && WriteSealed(name, olderBytes)) _good[path] = olderBytes;
+                if (WriteSealed(name, slot.Spare.AsSpan(0, olderLength))) slot.KeepSpare(olderLength);
                 return older;
             case ReadResult.Damaged:
                 Log.Error(DamagedLog + olderError);
@@ -135,43 +167,51 @@ public class SaveControl<SaveType> where SaveType : notnull
         }
     }
 
-    private ReadResult Read<T>(string name, out T? record, out byte[]? sealedBytes, out string? error)
+    // Reads the file into the buffer; on Ok its first fileLength bytes are the file as it is on disk (a file from
+    // before the check included): the slot's good generation.
+    private ReadResult Read<T>(string name, ref byte[] buffer, out int fileLength, out T? record, out string? error)
     {
         record = default;
-        sealedBytes = null;
         error = null;
-        byte[]? file;
         try
         {
-            file = Config.SaveHandler.ReadData(Config.RootPath, name);
+            fileLength = Config.SaveHandler.ReadData(Config.RootPath, name, ref buffer);
         }
         catch (Exception e) when (e is IOException and not FileNotFoundException and not DirectoryNotFoundException or UnauthorizedAccessException)
         {
+            fileLength = 0;
             error = e.Message;
             return ReadResult.Unreadable;
         }
         catch (Exception e)
         {
+            fileLength = 0;
             error = e.Message;
             return ReadResult.Damaged;
         }
-        if (file == null) return ReadResult.Missing;
+        if (fileLength < 0) return ReadResult.Missing;
         // Every body holds at least "null": an empty file is a damaged one.
-        if (file.Length == 0)
+        if (fileLength == 0)
         {
             error = "文件为空";
             return ReadResult.Damaged;
         }
-        if (!SaveSeal.TryOpen(file, out var body, out error)) return ReadResult.Damaged;
+        if (!SaveSeal.TryOpen(buffer.AsSpan(0, fileLength), out int bodyLength, out error)) return ReadResult.Damaged;
+        char[]? plain = null;
         try
         {
-            var plain = PlainText(body);
-            record = Config.SaveSerializer.Deserialize<T>((byte[])body.Clone());
-            if (record != null && plain != null && SaveFieldCheck.Unread(plain, JaskoUtility.ToJson(record)) is { } unread)
+            var body = buffer.AsMemory(0, bodyLength);
+            int plainLength = PlainText(body, ref plain);
+            record = Config.SaveSerializer.Deserialize<T>(body.Span);
+            if (record != null && plain != null)
             {
-                record = default;
-                error = "字段无法读取：" + unread;
-                return ReadResult.Damaged;
+                using var written = JaskoUtility.ToJsonWriter(record);
+                if (SaveFieldCheck.Unread(plain.AsMemory(0, plainLength), written.Written) is { } unread)
+                {
+                    record = default;
+                    error = "字段无法读取：" + unread;
+                    return ReadResult.Damaged;
+                }
             }
         }
         catch (Exception e)
@@ -180,20 +220,38 @@ public class SaveControl<SaveType> where SaveType : notnull
             error = e.Message;
             return ReadResult.Damaged;
         }
-        // The file as it is on disk (a file from before the check included): the slot's good generation.
-        sealedBytes = file;
+        finally
+        {
+            if (plain != null) ArrayPool<char>.Shared.Return(plain);
+        }
         return ReadResult.Ok;
     }
 
-    // The body as JSON text, for the serializers of this store that write JSON (plain or scrambled); null otherwise.
-    private string? PlainText(byte[] body)
+    // The body as JSON text (in a pooled buffer, answering its length), for the serializers of this store that
+    // write JSON (plain or scrambled); no buffer otherwise.
+    private int PlainText(ReadOnlyMemory<byte> body, ref char[]? text)
     {
-        if (Config.SaveSerializer is not SaveSerializerJson) return null;
-        if (SaveFieldCheck.IsJson(body)) return FileHelper.ArrayByteUtf8ToString(body);
-        if (Config.SaveSerializer is not SaveSerializerJsonEncrypt) return null;
-        var copy = (byte[])body.Clone();
-        SaveSerializerJsonEncrypt.reverseBytes(0, copy);
-        return SaveFieldCheck.IsJson(copy) ? FileHelper.ArrayByteUtf8ToString(copy) : null;
+        if (Config.SaveSerializer is not SaveSerializerJson) return 0;
+        if (SaveFieldCheck.IsJson(body)) return Decode(body.Span, ref text);
+        if (Config.SaveSerializer is not SaveSerializerJsonEncrypt) return 0;
+        byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, body.Length));
+        try
+        {
+            var plain = copy.AsMemory(0, body.Length);
+            body.CopyTo(plain);
+            SaveSerializerJsonEncrypt.Scramble(plain.Span);
+            return SaveFieldCheck.IsJson(plain) ? Decode(plain.Span, ref text) : 0;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(copy);
+        }
+    }
+
+    private static int Decode(ReadOnlySpan<byte> utf8, ref char[]? text)
+    {
+        text = ArrayPool<char>.Shared.Rent(Math.Max(1, Encoding.UTF8.GetCharCount(utf8)));
+        return Encoding.UTF8.GetChars(utf8, text);
     }
 
     private static void SetAside(string path)
@@ -212,7 +270,7 @@ public class SaveControl<SaveType> where SaveType : notnull
         {
             if (FileHelper.CheckPath(path)) FileHelper.DeleteFile(Config.RootPath, HashName(group, table));
             if (FileHelper.CheckPath(path + PreviousSuffix)) FileHelper.DeleteFile(Config.RootPath, HashName(group, table) + PreviousSuffix);
-            _good.Remove(path);
+            _slots.Remove(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -278,7 +336,10 @@ public class SaveControl<SaveType> where SaveType : notnull
         table ??= "";
         if (!_bytesCaches.TryGetValue(group, out var tables) || !tables.TryGetValue(table, out var bytes)) return;
         Log.Info("写入数据： " + group + table);
-        Write(group, table, bytes);
+        var slot = Slot(SlotPath(group, table));
+        FileHelper.EnsureCapacity(ref slot.Spare, bytes.Length + SaveSeal.TrailerLength);
+        bytes.CopyTo(slot.Spare, 0);
+        Write(group, table, slot, bytes.Length);
     }
 
     public void Flush(SaveType group)
@@ -305,7 +366,8 @@ public class SaveControl<SaveType> where SaveType : notnull
     /// Seals and writes the slot. The good file it replaces is kept first as the slot's previous generation.
     /// A slot that could not be read is not overwritten.
     /// </summary>
-    private bool Write(SaveType group, string table, byte[] bytes)
+    /// <remarks>The body is the first <paramref name="bodyLength"/> bytes of the slot's spare buffer, with room for the trailer after it.</remarks>
+    private bool Write(SaveType group, string table, SlotFile slot, int bodyLength)
     {
         var path = SlotPath(group, table);
         if (_unreadable.Contains(path))
@@ -314,18 +376,18 @@ public class SaveControl<SaveType> where SaveType : notnull
             return false;
         }
         var name = HashName(group, table);
-        var sealedBytes = SaveSeal.Seal(bytes);
+        int length = SaveSeal.Seal(slot.Spare, bodyLength);
         try
         {
-            var good = _good.TryGetValue(path, out var known) ? known : ReadSealed(name);
-            if (good != null) Config.SaveHandler.WriteData(Config.RootPath, name + PreviousSuffix, good);
+            if (slot.Known) Config.SaveHandler.KeepPrevious(Config.RootPath, name, name + PreviousSuffix, slot.GoodBytes);
+            else if (ReadSealed(name) is { } good) Config.SaveHandler.WriteData(Config.RootPath, name + PreviousSuffix, good);
         }
         catch (Exception e)
         {
             Log.Warning("上一份存档无法保留：" + path + " " + e.Message);
         }
-        if (!WriteSealed(name, sealedBytes)) return false;
-        _good[path] = sealedBytes;
+        if (!WriteSealed(name, slot.Spare.AsSpan(0, length))) return false;
+        slot.KeepSpare(length);
         return true;
     }
 
@@ -343,7 +405,7 @@ public class SaveControl<SaveType> where SaveType : notnull
         }
     }
 
-    private bool WriteSealed(string name, byte[] sealedBytes)
+    private bool WriteSealed(string name, ReadOnlySpan<byte> sealedBytes)
     {
         try
         {

@@ -9,7 +9,9 @@ namespace Game;
 /// </summary>
 public static class SaveFieldCheck
 {
-    public static bool IsJson(byte[] bytes)
+    public static bool IsJson(byte[] bytes) => IsJson(bytes.AsMemory());
+
+    public static bool IsJson(ReadOnlyMemory<byte> bytes)
     {
         try
         {
@@ -23,7 +25,10 @@ public static class SaveFieldCheck
     }
 
     /// <summary>The path of the first member of <paramref name="fileJson"/> that <paramref name="recordJson"/> lacks, or null when none.</summary>
-    public static string? Unread(string fileJson, string recordJson)
+    public static string? Unread(string fileJson, string recordJson) => Unread(fileJson.AsMemory(), recordJson.AsMemory());
+
+    /// <summary>The same over texts held in buffers.</summary>
+    public static string? Unread(ReadOnlyMemory<char> fileJson, ReadOnlyMemory<char> recordJson)
     {
         try
         {

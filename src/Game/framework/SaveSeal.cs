@@ -18,11 +18,19 @@ public static class SaveSeal
     {
         var file = new byte[body.Length + TrailerLength];
         body.CopyTo(file);
-        var trailer = file.AsSpan(body.Length);
+        Seal(file, body.Length);
+        return file;
+    }
+
+    /// <summary>Seals a body in place: the trailer is written after its first <paramref name="bodyLength"/> bytes. Answers the file's length.</summary>
+    public static int Seal(Span<byte> buffer, int bodyLength)
+    {
+        var body = buffer[..bodyLength];
+        var trailer = buffer.Slice(bodyLength, TrailerLength);
         Magic.CopyTo(trailer);
         BinaryPrimitives.WriteUInt32LittleEndian(trailer[4..], Utility.UpdateCrc32(0, body));
-        BinaryPrimitives.WriteInt32LittleEndian(trailer[8..], body.Length);
-        return file;
+        BinaryPrimitives.WriteInt32LittleEndian(trailer[8..], bodyLength);
+        return bodyLength + TrailerLength;
     }
 
     /// <summary>True when the file ends in a trailer (whether or not the body still matches it).</summary>
@@ -35,10 +43,19 @@ public static class SaveSeal
     /// </summary>
     public static bool TryOpen(byte[] file, out byte[] body, out string? error)
     {
-        error = null;
         body = file;
+        if (!TryOpen(file, out int length, out error)) return false;
+        if (length != file.Length) body = file.AsSpan(0, length).ToArray();
+        return true;
+    }
+
+    /// <summary>The same check without a copy: the body is the file's first <paramref name="bodyLength"/> bytes.</summary>
+    public static bool TryOpen(ReadOnlySpan<byte> file, out int bodyLength, out string? error)
+    {
+        error = null;
+        bodyLength = file.Length;
         if (!IsSealed(file)) return true;
-        var trailer = file.AsSpan(file.Length - TrailerLength);
+        var trailer = file[^TrailerLength..];
         int length = BinaryPrimitives.ReadInt32LittleEndian(trailer[8..]);
         uint crc = BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]);
         if (length != file.Length - TrailerLength)
@@ -46,13 +63,12 @@ public static class SaveSeal
             error = "长度不符";
             return false;
         }
-        var span = file.AsSpan(0, length);
-        if (Utility.UpdateCrc32(0, span) != crc)
+        if (Utility.UpdateCrc32(0, file[..length]) != crc)
         {
             error = "校验不符";
             return false;
         }
-        body = span.ToArray();
+        bodyLength = length;
         return true;
     }
 }

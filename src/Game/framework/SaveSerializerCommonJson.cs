@@ -19,4 +19,18 @@ public sealed class SaveSerializerCommonJson : SaveSerializerJsonEncrypt
         }
         return base.Deserialize<T>(bytes);
     }
+
+    public override T? Deserialize<T>(ReadOnlySpan<byte> bytes) where T : default
+    {
+        try
+        {
+            var plain = ReadPlain<T>(bytes);
+            if (plain != null) return plain;
+        }
+        catch (Exception)
+        {
+            // Not plain JSON: try it as a scrambled body.
+        }
+        return base.Deserialize<T>(bytes);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Game;
 
 /// <summary>
@@ -16,6 +18,13 @@ public class SaveSerializerJsonEncrypt : SaveSerializerJson
         return bytes;
     }
 
+    public override int Serialize(object? record, ref byte[] buffer, int spare)
+    {
+        int length = base.Serialize(record, ref buffer, spare);
+        Scramble(buffer.AsSpan(0, length));
+        return length;
+    }
+
     /// <summary>Unscrambles the bytes in place, then reads them as plain JSON.</summary>
     public override T? Deserialize<T>(byte[]? bytes) where T : default
     {
@@ -24,11 +33,44 @@ public class SaveSerializerJsonEncrypt : SaveSerializerJson
         return ReadPlain<T>(bytes);
     }
 
+    /// <summary>Unscrambles a pooled copy of the bytes, then reads it as plain JSON.</summary>
+    public override T? Deserialize<T>(ReadOnlySpan<byte> bytes) where T : default
+    {
+        byte[] copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, bytes.Length));
+        try
+        {
+            var plain = copy.AsSpan(0, bytes.Length);
+            bytes.CopyTo(plain);
+            Scramble(plain);
+            return ReadPlain<T>(plain);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(copy);
+        }
+    }
+
     /// <summary>Scrambles (or unscrambles) bytes[start..] in place.</summary>
     public static void reverseBytes(int start, byte[] bytes)
     {
         int i = start, j = bytes.Length - 1;
         if (i >= j) return;
+        byte[] t = EncryptMaps;
+        while (i < j)
+        {
+            byte a = bytes[i], b = bytes[j];
+            byte key = t[i % t.Length];
+            bytes[i] = (byte)(b ^ key);
+            bytes[j] = (byte)(a ^ key);
+            i++;
+            j--;
+        }
+    }
+
+    /// <summary>Scrambles (or unscrambles) the bytes in place, as <see cref="reverseBytes"/> from 0.</summary>
+    public static void Scramble(Span<byte> bytes)
+    {
+        int i = 0, j = bytes.Length - 1;
         byte[] t = EncryptMaps;
         while (i < j)
         {

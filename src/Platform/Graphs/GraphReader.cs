@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -173,10 +174,16 @@ public static class GraphReader
     // Every parameter of a node or task takes the run's blackboard, also those left at their own values.
     private static void CollectParameters(Ctx c, object target)
     {
-        foreach (var field in target.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (typeof(IBBParameter).IsAssignableFrom(field.FieldType) && field.GetValue(target) is IBBParameter bp && !c.Graph.Parameters.Contains(bp))
+        foreach (var field in ParameterFields(target.GetType()))
+            if (field.GetValue(target) is IBBParameter bp && !c.Graph.Parameters.Contains(bp))
                 c.Graph.Parameters.Add(bp);
     }
+
+    // The parameter fields of each node and task type, looked up once per type.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> parameterFields = new();
+
+    private static FieldInfo[] ParameterFields(Type type) => parameterFields.GetOrAdd(type, static t =>
+        t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => typeof(IBBParameter).IsAssignableFrom(f.FieldType)).ToArray());
 
     private static bool ReadValue(Ctx c, Type type, object? current, JsonElement v, string where, int depth, out object? value)
     {

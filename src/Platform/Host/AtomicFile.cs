@@ -156,6 +156,38 @@ public static partial class AtomicFile
         catch (UnauthorizedAccessException) { return false; }
     }
 
+    /// <summary>
+    /// Gives the file <paramref name="path"/> a second name <paramref name="linkPath"/> (a hard link, put in place by a
+    /// rename, so whatever had that name is replaced at once): the same bytes kept without writing them again. A file
+    /// replaced later through <see cref="WriteAllBytes"/> gets a new file under its name, so the link keeps the old
+    /// one. False, with nothing changed, where the disk or the system has no hard links.
+    /// </summary>
+    public static bool TryLink(string path, string linkPath)
+    {
+        var (full, temp) = Prepare(linkPath);
+        try
+        {
+            bool linked = OperatingSystem.IsWindows()
+                ? CreateHardLinkW(temp, Path.GetFullPath(path), IntPtr.Zero)
+                : link(Path.GetFullPath(path), temp) == 0;
+            if (!linked) return false;
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int link(string existing, string created);
+
+    [System.Runtime.InteropServices.LibraryImport("kernel32", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf16)]
+    [return: System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.Bool)]
+    private static partial bool CreateHardLinkW(string created, string existing, IntPtr security);
+
     /// <summary>Flushes the folder's entries to the disk, so a power cut after a rename keeps the new file. Best effort.</summary>
     public static void SyncFolder(string file)
     {

@@ -32,15 +32,38 @@ public static partial class RegularFile
     /// </summary>
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
+        using var stream = Open(path, maxBytes);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// The same read into a reused buffer, replaced by a larger one (with room to grow) when the file does not fit;
+    /// answers the file's length.
+    /// </summary>
+    public static int ReadAllBytes(string path, long maxBytes, ref byte[] buffer)
+    {
+        using var stream = Open(path, maxBytes);
+        int length = checked((int)stream.Length);
+        if (buffer.Length < length) buffer = new byte[length + length / 4];
+        stream.ReadExactly(buffer.AsSpan(0, length));
+        return length;
+    }
+
+    private static FileStream Open(string path, long maxBytes)
+    {
         if (Directory.Exists(path)) throw new InvalidDataException(path + " is a folder, not a file");
         if (!File.Exists(path)) throw new FileNotFoundException("no such file", path);
         if (!Is(path)) throw new InvalidDataException(path + " is not a regular file");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         long length = stream.Length;
-        if (length > maxBytes) throw new InvalidDataException(path + " is too large (" + length + " bytes, at most " + maxBytes + ")");
-        var bytes = new byte[length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        if (length > maxBytes)
+        {
+            stream.Dispose();
+            throw new InvalidDataException(path + " is too large (" + length + " bytes, at most " + maxBytes + ")");
+        }
+        return stream;
     }
 
     private const int AtFdCwd = -100;

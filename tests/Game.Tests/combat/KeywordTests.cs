@@ -30,6 +30,15 @@ public class KeywordTests
     }
 
     [Fact]
+    public void A_token_read_before_still_shows_the_tables_of_now()
+    {
+        using (new CombatWorld().WithTables(buffs: Buffs))
+            Assert.Equal("效3 [*效3 : 每层 30 点，<color=#FFB535>普通物理伤害</color>]", KeywordUtils.CheckKeyword("{BuffName:3} {BuffDesc:3}"));
+        using (new CombatWorld().WithTables(buffs: [CombatWorld.Buff(3, "[BuffNone]", desc: "换了{ATK_n}")]))
+            Assert.Equal("效3 [*效3 : 换了<b>普通攻击</b>]", KeywordUtils.CheckKeyword("{BuffName:3} {BuffDesc:3}"));
+    }
+
+    [Fact]
     public void A_description_naming_itself_stops_at_the_bound()
     {
         using var world = new CombatWorld().WithTables(buffs: Buffs);
@@ -90,6 +99,46 @@ public class KeywordTests
         string none = "{ARH}{TH}{AD}";
         KeywordUtils.CheckKeywordFight(ref none, null);
         Assert.Equal("000", none);
+    }
+
+    [Fact]
+    public void Every_shipped_formula_evaluates_to_the_value_of_its_replaced_text()
+    {
+        using var world = new CombatWorld().WithTables(buffs: Buffs);
+        var errors = new List<ContentBuilder.ContentError>();
+        var tables = ContentBuilder.TableCompiler.ReadAll(ContentPaths.ContentDir, errors);
+        Assert.Empty(errors);
+        var scripts = tables[RofSchema.Skill.TableName].Typed<RofSkillRow>().SelectMany(r => new[] { r.Row.Condition, r.Row.Class })
+            .Concat(tables[RofSchema.Buff.TableName].Typed<RofBuffRow>().Select(r => r.Row.BuffClass));
+        var formulas = scripts.SelectMany(t => ActionReader.ReadActionParsers(t, true)).SelectMany(e => e.ActionArgs ?? [])
+            .OfType<string>().Where(t => t.Contains('{'))
+            // Every token once, a colon token with and without its number, a token left unknown, braces in a token.
+            .Concat(["{AD}+{SD}*{D}-{FD}/{ND}+{MD}+{PD}", "{ARH}+{ARHL}+{ARAK}+{ARBAK}+{ARAS}+{ARD}+{ARMD}+{TH}+{THL}+{TAK}+{TBAK}+{TAS}",
+                "{TD}+{TMD}+{AL}+{TL}+{AAP}+{TAP}+{CEL}", "{TBuffCount:7}*{ABuffCount:7}+{TBuffCount:x}+{TBuffCount}", "{AD:3}", "{HP}*2",
+                "{X{AD}}", "{ARAK}*0.5 + {ARAK}", "2-{TH}", "{ARAK"]).ToList();
+        Assert.True(formulas.Count > 20);
+
+        var attacker = CombatWorld.Player(hp: 80, atk: 20, atks: 300, ap: 6);
+        attacker.EquipmentActorInfo.OverlyBaseAtk(5);
+        var target = CombatWorld.Player(hp: 50, def: 9);
+        target.Level = 4;
+        BuffMgr.Instance.PutBuff(target, 7, -1f, attacker, 3);
+        var frames = new IFightFrame?[]
+        {
+            new FightFrame("普通攻击", null, attacker, target, new BattleValue(AttackType.NormalAttack, DamageType.Critical, 12.5f, 12), false),
+            new FightFrame("技", null, target, attacker, new BattleValue(AttackType.SkillAttack, DamageType.Magic, -7.25f, -7), false),
+            null,
+        };
+        var evaluator = new ExpressionEvaluator();
+        foreach (var frame in frames)
+            foreach (var formula in formulas)
+            {
+                string text = formula;
+                KeywordUtils.CheckKeywordFight(ref text, frame);
+                bool known = evaluator.TryEvaluate(text, out float expected);
+                if (known) Assert.Equal(expected, KeywordUtils.EvaluateFight(formula, frame, evaluator));
+                else Assert.Throws<FormatException>(() => KeywordUtils.EvaluateFight(formula, frame, evaluator));
+            }
     }
 
     [Theory]

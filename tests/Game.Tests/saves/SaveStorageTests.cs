@@ -340,4 +340,27 @@ public class SaveIntegrityTests
             Assert.True(store.Load<SaveStorageTests.Record>(SaveData.System, "u")?.A == 1, "byte " + i);
         }
     }
+
+    [Fact]
+    public void The_previous_generation_is_the_last_good_file_whatever_happens_to_the_slot_on_disk_after()
+    {
+        using var world = new SaveWorld();
+        var store = SaveManager.Instance;
+        var path = world.SlotPath(SaveData.System, "u");
+        store.Save(SaveData.System, new SaveStorageTests.Record { A = 1 }, "u");
+        var first = File.ReadAllBytes(path);
+        store.Save(SaveData.System, new SaveStorageTests.Record { A = 2 }, "u");
+        var second = File.ReadAllBytes(path);
+        Assert.Equal(first, File.ReadAllBytes(path + SaveSeal.PreviousSuffix));
+
+        // The slot's file changed in place behind the store's back: the previous generation is untouched by it,
+        // and the next save keeps the bytes the store knows to be good, not the changed file.
+        File.WriteAllBytes(path, Encoding.ASCII.GetBytes("changed"));
+        Assert.Equal(first, File.ReadAllBytes(path + SaveSeal.PreviousSuffix));
+        store.Save(SaveData.System, new SaveStorageTests.Record { A = 3 }, "u");
+        Assert.Equal(second, File.ReadAllBytes(path + SaveSeal.PreviousSuffix));
+        File.WriteAllBytes(path, Encoding.ASCII.GetBytes("changed again"));
+        Assert.Equal(second, File.ReadAllBytes(path + SaveSeal.PreviousSuffix));
+        Assert.Equal(2, store.Load<SaveStorageTests.Record>(SaveData.System, "u")!.A);
+    }
 }
