@@ -13,6 +13,14 @@ public static class Program
             foreach (var line in ScreenDrawBench.Counts()) Console.WriteLine(line);
             return;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        var types = typeof(Program).Assembly.GetTypes()
+            .Where(t => t.GetMethods().Any(m => m.IsDefined(typeof(BenchmarkDotNet.Attributes.BenchmarkAttribute), false))).ToList();
+        if (WindowFrameBench.NoDisplay() is { } why)
+        {
+            // The window benchmark needs a display; the others run without one.
+            Console.WriteLine($"{nameof(WindowFrameBench)} left out: {why} (run it under xvfb-run -a)");
+            types.Remove(typeof(WindowFrameBench));
+        }
+        BenchmarkSwitcher.FromTypes(types.ToArray()).Run(args);
     }
 }

@@ -83,7 +83,8 @@ public static class DesktopApp
         driver.TargetFrameRate = options.TargetFrameRate;
         driver.VSync = options.VSync;
 
-        using var graphics = new RaylibGraphics(font, ReferenceCanvas);
+        using var graphics = new RaylibGraphics(font, ReferenceCanvas) { Batching = !options.NoBatch };
+        UIDrawer.Instance.Batching = !options.NoBatch;
         Graphics.Use(graphics);
         EffectShaderSources.Install(graphics);
         Input.Source = new RaylibInput(() => graphics.Letterbox);

@@ -6,10 +6,11 @@ namespace Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--screenshot FILE.png [--frames N]] [--robot SEED] [--shots DIR NAME[,NAME...]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE] | --devtest NAME [ARGUMENTS]\n" +
+        "usage: Hourglass [--size WIDTHxHEIGHT] [--fps N] [--no-vsync] [--no-batch] [--screenshot FILE.png [--frames N]] [--robot SEED] [--shots DIR NAME[,NAME...]] [--sample | --pattern | --effects | --text-sheet all|LABEL | --gallery | --template FILE] | --devtest NAME [ARGUMENTS]\n" +
         "  --size        window size in pixels (default 540x960)\n" +
         "  --fps         target frame rate (default 60; 0 = unlimited)\n" +
         "  --no-vsync    do not wait for the display's refresh\n" +
+        "  --no-batch    draw every quad on its own in hierarchy order (the reference the grouped drawing is checked against)\n" +
         "  --screenshot  render N frames (default 5), write the window's picture to FILE (PNG) and exit\n" +
         "  --robot       a robot player plays in the window with that seed (the mouse is not read)\n" +
         "  --shots       write DIR/NAME.png once the screen NAME has been open for a second, for each NAME, then exit\n" +
@@ -27,6 +28,9 @@ public sealed class DesktopOptions
     public int Height { get; private set; } = 960;
     public int TargetFrameRate { get; private set; } = 60;
     public bool VSync { get; private set; } = true;
+
+    /// <summary>"--no-batch": draws go to the window one by one, in hierarchy order.</summary>
+    public bool NoBatch { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; } = 5;
     public bool Help { get; private set; }
@@ -128,6 +132,9 @@ public sealed class DesktopOptions
                 }
                 case "--no-vsync":
                     o.VSync = false;
+                    break;
+                case "--no-batch":
+                    o.NoBatch = true;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Next();

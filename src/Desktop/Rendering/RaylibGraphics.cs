@@ -23,9 +23,17 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     readonly HashSet<RenderTarget> liveTargets = new();
     readonly HashSet<int> reported = new();
     readonly GlyphCache glyphs;
+    readonly QuadBuffer quads;
     readonly OpenTypeFontProvider fonts;
     string? capturePath;
     bool inFrame;
+
+    /// <summary>
+    /// On (the default): the UI drawer groups draws by texture and a text run's glyphs go to rlgl as one stream.
+    /// Off (the developer option --no-batch): every draw in hierarchy order and every quad on its own, the
+    /// plain path the batched one is checked against.
+    /// </summary>
+    public bool Batching { get; set; } = true;
 
     sealed class LoadedShader(Shader shader)
     {
@@ -42,7 +50,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public RaylibGraphics(OpenTypeFont font, Vector2 canvas)
     {
         fonts = new OpenTypeFontProvider(font);
-        glyphs = new GlyphCache(font);
+        quads = new QuadBuffer();
+        glyphs = new GlyphCache(font, quads.Flush);
         Canvas = canvas;
         Rlgl.DisableBackfaceCulling();
     }
@@ -78,6 +87,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
     {
         if (!Usable(texture)) return;
+        quads.Flush();
         if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("pixel data does not match the texture size", nameof(rgba));
         var rt = (RTexture)texture.BackendData!;
         fixed (byte* p = rgba) Raylib.UpdateTexture(rt, p);
@@ -86,6 +96,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void DestroyTexture(Texture texture)
     {
         if (texture.IsDestroyed || texture.Owner != this) return;
+        quads.Flush();
         if (liveTargets.FirstOrDefault(t => t.Texture == texture) is { } target)
         {
             DestroyRenderTarget(target);
@@ -102,16 +113,26 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (inFrame) EndFrame();
         inFrame = true;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
-        // The canvas area gets the clear colour; the bars stay black.
+        quads.BeginFrame();
         var lb = Letterbox;
         var o = lb.Offset;
-        Raylib.DrawRectangleRec(new Rectangle(o.X, o.Y, Canvas.X * lb.Scale, Canvas.Y * lb.Scale), ToRaylib(clear));
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var area = new Rectangle(o.X, o.Y, Canvas.X * lb.Scale, Canvas.Y * lb.Scale);
+        // When the canvas covers the whole window an opaque clear colour is one clear, not a clear and a window-sized quad.
+        if (Batching && clear.A >= 1f && area.X <= 0 && area.Y <= 0 && area.X + area.Width >= window.X && area.Y + area.Height >= window.Y)
+        {
+            Raylib.ClearBackground(ToRaylib(clear));
+            return;
+        }
+        Raylib.ClearBackground(RColor.Black);
+        // The canvas area gets the clear colour; the bars stay black.
+        Raylib.DrawRectangleRec(area, ToRaylib(clear));
     }
 
     public void EndFrame()
     {
         if (!inFrame) return;
+        quads.Flush();
         while (clips.TargetDepth > 0) EndRenderTarget();
         if (clips.ClipDepth > 0) { clips.Clear(); Raylib.EndScissorMode(); }
         Rlgl.DrawRenderBatchActive();
@@ -158,6 +179,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             id = ((RTexture)texture.BackendData!).Id;
             flip = texture.FlipY;
         }
+        if (Batching && material == null)
+        {
+            var c = ToRaylib(tint);
+            // The default texture is white: an untextured quad of full alpha covers what is under it.
+            quads.Add(id, transform * View, uv, flip, c, opaque: texture == null && c.A == 255);
+            return;
+        }
+        quads.Flush();
         var shader = BindMaterial(material, tint);
         EmitQuad(id, transform * View, uv, flip, ToRaylib(tint));
         if (shader) Raylib.EndShaderMode();
@@ -195,6 +224,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (screenEm < 0.5f) return;
         var metrics = fonts.GetMetrics(run.Size);
         var tint = ToRaylib(run.Color);
+        // Plain text goes into the quad buffer; text with a material is drawn at once under its shader.
+        bool buffered = Batching && material == null;
+        if (!buffered) quads.Flush();
         bool shader = BindMaterial(material, run.Color);
 
         var atlas = glyphs.Prepare(screenEm, run.Text);
@@ -215,9 +247,17 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             if (cp > 0x20 && atlas.TryGet(cp, out var g) && g.TextureId != 0)
             {
                 var dest = new Rect(x + g.OffsetX * k, top + g.OffsetY * k, g.Width * k, g.Height * k);
-                EmitQuad(g.TextureId, QuadTransform.FromRect(dest, glyphSpace), g.Uv, false, tint);
-                if (bold > 0)
-                    EmitQuad(g.TextureId, QuadTransform.FromRect(dest with { X = dest.X + bold }, glyphSpace), g.Uv, false, tint);
+                if (buffered)
+                {
+                    quads.Add(g.TextureId, QuadTransform.FromRect(dest, glyphSpace), g.Uv, false, tint);
+                    if (bold > 0) quads.Add(g.TextureId, QuadTransform.FromRect(dest with { X = dest.X + bold }, glyphSpace), g.Uv, false, tint);
+                }
+                else
+                {
+                    EmitQuad(g.TextureId, QuadTransform.FromRect(dest, glyphSpace), g.Uv, false, tint);
+                    if (bold > 0)
+                        EmitQuad(g.TextureId, QuadTransform.FromRect(dest with { X = dest.X + bold }, glyphSpace), g.Uv, false, tint);
+                }
             }
             x += metrics.Advance(cp, run.Bold);
         }
@@ -240,6 +280,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     void ApplyScissor()
     {
+        quads.Flush();
         if (CurrentScissor is not { } r)
         {
             Raylib.EndScissorMode();
@@ -265,6 +306,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void DestroyRenderTarget(RenderTarget target)
     {
         if (target.Texture.IsDestroyed) return;
+        quads.Flush();
         if (target.BackendData is RenderTexture2D rt) Raylib.UnloadRenderTexture(rt);
         target.Texture.BackendData = null;
         target.Texture.MarkDestroyed();
@@ -275,6 +317,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         if (target.IsDestroyed || target.BackendData is not RenderTexture2D rt)
             throw new InvalidOperationException($"render target '{target.Name}' is not usable");
+        quads.Flush();
         bool clipped = CurrentScissor != null;
         clips.BeginTarget(target);
         if (clipped) Raylib.EndScissorMode();
@@ -284,6 +327,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public void EndRenderTarget()
     {
+        quads.Flush();
         if (clips.EndTarget()) Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         if (clips.CurrentTarget is { } outer) Raylib.BeginTextureMode((RenderTexture2D)outer.BackendData!);
@@ -345,6 +389,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void Dispose()
     {
         glyphs.Dispose();
+        quads.Dispose();
         foreach (var t in live.ToList()) DestroyTexture(t);
         foreach (var t in liveTargets.ToList()) DestroyRenderTarget(t);
         foreach (var s in shaders.Values) Raylib.UnloadShader(s.Shader);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform;
 
@@ -29,7 +30,13 @@ internal sealed class UIBatcher : IGraphicsBackend
         public object Key = null!;
         public readonly List<Command> Commands = new();
         public Vector2 Min = new(float.MaxValue), Max = new(float.MinValue);
+
+        // Bounds of each run of GroupSize commands: an overlap test skips the runs it misses (neighbouring
+        // draws lie close together, so a run's bounds are small).
+        public readonly List<(Vector2 Min, Vector2 Max)> Groups = new();
     }
+
+    const int GroupSize = 16;
 
     readonly List<Batch> batches = new();
     readonly Stack<Batch> spare = new();
@@ -101,9 +108,16 @@ internal sealed class UIBatcher : IGraphicsBackend
             target = spare.Count > 0 ? spare.Pop() : new Batch();
             target.Key = key;
             target.Commands.Clear();
+            target.Groups.Clear();
             target.Min = new Vector2(float.MaxValue);
             target.Max = new Vector2(float.MinValue);
             batches.Add(target);
+        }
+        if (target.Commands.Count % GroupSize == 0) target.Groups.Add((cmd.Min, cmd.Max));
+        else
+        {
+            var (gMin, gMax) = target.Groups[^1];
+            target.Groups[^1] = (Vector2.Min(gMin, cmd.Min), Vector2.Max(gMax, cmd.Max));
         }
         target.Commands.Add(cmd);
         target.Min = Vector2.Min(target.Min, cmd.Min);
@@ -112,8 +126,15 @@ internal sealed class UIBatcher : IGraphicsBackend
 
     static bool AnyOverlaps(Batch b, in Command cmd)
     {
-        foreach (var c in b.Commands)
-            if (Overlaps(c.Min, c.Max, cmd.Min, cmd.Max)) return true;
+        var commands = CollectionsMarshal.AsSpan(b.Commands);
+        var groups = CollectionsMarshal.AsSpan(b.Groups);
+        for (int g = groups.Length - 1; g >= 0; g--)
+        {
+            if (!Overlaps(groups[g].Min, groups[g].Max, cmd.Min, cmd.Max)) continue;
+            int end = Math.Min(commands.Length, (g + 1) * GroupSize);
+            for (int i = end - 1; i >= g * GroupSize; i--)
+                if (Overlaps(commands[i].Min, commands[i].Max, cmd.Min, cmd.Max)) return true;
+        }
         return false;
     }
 
@@ -125,7 +146,8 @@ internal sealed class UIBatcher : IGraphicsBackend
     {
         foreach (var b in batches)
         {
-            foreach (var c in b.Commands)
+            // The backend only draws: it never queues into this batcher, so the lists hold still.
+            foreach (ref readonly var c in CollectionsMarshal.AsSpan(b.Commands))
             {
                 if (c.IsText) inner.DrawText(c.Run, c.Transform);
                 else inner.DrawQuad(c.Texture, c.Transform, c.Uv, c.Tint);
