@@ -51,26 +51,12 @@ public class SaveSerializerJsonEncrypt : SaveSerializerJson
     }
 
     /// <summary>Scrambles (or unscrambles) bytes[start..] in place.</summary>
-    public static void reverseBytes(int start, byte[] bytes)
+    public static void reverseBytes(int start, byte[] bytes) => Scramble(bytes, start);
+
+    /// <summary>Scrambles (or unscrambles) bytes[start..] in place; the key follows the position in the whole span.</summary>
+    public static void Scramble(Span<byte> bytes, int start = 0)
     {
         int i = start, j = bytes.Length - 1;
-        if (i >= j) return;
-        byte[] t = EncryptMaps;
-        while (i < j)
-        {
-            byte a = bytes[i], b = bytes[j];
-            byte key = t[i % t.Length];
-            bytes[i] = (byte)(b ^ key);
-            bytes[j] = (byte)(a ^ key);
-            i++;
-            j--;
-        }
-    }
-
-    /// <summary>Scrambles (or unscrambles) the bytes in place, as <see cref="reverseBytes"/> from 0.</summary>
-    public static void Scramble(Span<byte> bytes)
-    {
-        int i = 0, j = bytes.Length - 1;
         byte[] t = EncryptMaps;
         while (i < j)
         {
